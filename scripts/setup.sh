@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Installs what building, running and testing need on a Debian machine. Safe to run again:
+# packages already present are not asked for.
+set -euo pipefail
+
+packages=(xvfb xauth fonts-myanmar fonts-dejavu-core libgl1-mesa-dri libglx-mesa0 libegl1
+          libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 wrk)
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  sudo=""
+  [ "$(id -u)" -eq 0 ] || sudo="sudo"
+  echo "installing: ${missing[*]}"
+  $sudo apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "the .NET 10 SDK is needed (dotnet on PATH)" >&2
+  exit 1
+fi

@@ -1,0 +1,29 @@
+namespace Lobby.Engine;
+
+/// <summary>Keeps every line, for tests that check what was logged (and what never was).</summary>
+public sealed class CapturingLogSink : ILogSink
+{
+    private readonly object gate = new();
+    private readonly List<(LogLevel Level, string Message)> lines = [];
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (gate) lines.Add((level, message));
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get { lock (gate) return lines.ToArray(); }
+    }
+
+    public IReadOnlyList<string> Messages => Lines.Select(l => l.Message).ToArray();
+
+    public bool Contains(string fragment) => Messages.Any(m => m.Contains(fragment, StringComparison.Ordinal));
+
+    public int Count(string fragment) => Messages.Count(m => m.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        lock (gate) lines.Clear();
+    }
+}
