@@ -1,0 +1,101 @@
+using Lobby.Engine.Platform;
+
+namespace Lobby.Engine.Tests.Platform;
+
+[Collection("Log")]
+public sealed class SecureStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private string StorePath => folder.File("credentials.bin");
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Values_survive_a_restart_and_are_not_readable_in_the_file()
+    {
+        var store = new FileSecureStore(StorePath);
+        store.Set("LongLiveTokens", "eyJ-token-value");
+        store.Set("Password", "p@ss wörd ငါ");
+        store.Save();
+        store.Delete("Password");
+        store.Set("Sign", "abc");
+        store.Save();
+
+        var reopened = new FileSecureStore(StorePath);
+        Assert.Equal("eyJ-token-value", reopened.Get("LongLiveTokens"));
+        Assert.Null(reopened.Get("Password"));
+        Assert.Equal("abc", reopened.Get("Sign"));
+        Assert.False(ContainsBytes(File.ReadAllBytes(StorePath), "eyJ-token-value"u8.ToArray()));
+    }
+
+    [Fact]
+    public void Every_save_draws_a_new_nonce()
+    {
+        var store = new FileSecureStore(StorePath);
+        store.Set("Sign", "same");
+        store.Save();
+        var first = File.ReadAllBytes(StorePath);
+        store.Save();
+        Assert.NotEqual(first, File.ReadAllBytes(StorePath));
+    }
+
+    [Fact]
+    public void Store_and_key_file_are_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var store = new FileSecureStore(StorePath);
+        store.Set("Username", "aung");
+        store.Save();
+
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(StorePath));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(StorePath + ".key"));
+    }
+
+    public static TheoryData<string, Action<string>> Damage => new()
+    {
+        { "flipped ciphertext byte", p => { var b = File.ReadAllBytes(p); b[^1] ^= 1; File.WriteAllBytes(p, b); } },
+        { "truncated", p => File.WriteAllBytes(p, File.ReadAllBytes(p)[..10]) },
+        { "foreign file", p => File.WriteAllText(p, "{\"LongLiveTokens\":\"plain\"}") },
+        { "wrong key", p => File.WriteAllBytes(p + ".key", new byte[32]) },
+        { "key file missing", p => File.Delete(p + ".key") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void An_unreadable_store_is_empty_and_logged_once(string what, Action<string> damage)
+    {
+        var store = new FileSecureStore(StorePath);
+        store.Set("LongLiveTokens", "secret-token");
+        store.Save();
+        damage(StorePath);
+
+        using var log = new LogCapture();
+        var reopened = new FileSecureStore(StorePath);
+
+        Assert.Null(reopened.Get("LongLiveTokens"));
+        Assert.Equal(1, log.Sink.Count("[SecureStore]"));
+        Assert.DoesNotContain(log.Sink.Messages, m => m.Contains("secret-token"));
+
+        reopened.Set("LongLiveTokens", "fresh");
+        reopened.Save();
+        Assert.Equal("fresh", new FileSecureStore(StorePath).Get("LongLiveTokens"));
+        _ = what;
+    }
+
+    [Fact]
+    public void Settings_over_the_real_secure_store_keep_credentials_encrypted()
+    {
+        var secure = new FileSecureStore(StorePath);
+        var settings = new FileStoredSettings(folder.File("settings.json"), secure);
+        settings.SetString("LongLiveTokens", "bearer-xyz");
+        settings.Save();
+
+        var again = new FileStoredSettings(folder.File("settings.json"), new FileSecureStore(StorePath));
+        Assert.Equal("bearer-xyz", again.GetString("LongLiveTokens"));
+        foreach (var file in Directory.GetFiles(folder.Path))
+            Assert.False(ContainsBytes(File.ReadAllBytes(file), "bearer-xyz"u8.ToArray()), file);
+    }
+
+    private static bool ContainsBytes(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
+}
