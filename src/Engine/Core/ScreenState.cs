@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Lobby.Engine;
+
+public enum ScreenOrientation { LandscapeLeft, LandscapeRight, Portrait, PortraitUpsideDown, AutoRotation }
+
+/// <summary>
+/// The window in pixels, the canvas it shows, orientation and safe area. The canvas keeps the
+/// reference resolution visible whole (1920×1080 in landscape, 1080×1920 in portrait) and grows
+/// along the longer side when the window's shape differs.
+/// </summary>
+public sealed class ScreenState
+{
+    private ScreenOrientation orientation = ScreenOrientation.LandscapeLeft;
+    private Rect? configuredSafeArea;
+
+    public int Width { get; private set; } = 1920;
+    public int Height { get; private set; } = 1080;
+
+    /// <summary>The host swaps the window's shape when asked for another orientation.</summary>
+    public event Action<ScreenOrientation>? OrientationRequested;
+
+    public Vector2 ReferenceResolution => IsPortrait ? new Vector2(1080, 1920) : new Vector2(1920, 1080);
+
+    public bool IsPortrait => orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+
+    public float CanvasScale => MathF.Min(Width / ReferenceResolution.X, Height / ReferenceResolution.Y);
+
+    public Vector2 CanvasSize => new(Width / CanvasScale, Height / CanvasScale);
+
+    public ScreenOrientation Orientation
+    {
+        get => orientation;
+        set
+        {
+            if (value == ScreenOrientation.AutoRotation || value == orientation) return;
+            var wasPortrait = IsPortrait;
+            orientation = value;
+            if (wasPortrait != IsPortrait) OrientationRequested?.Invoke(value);
+        }
+    }
+
+    /// <summary>Safe area in window pixels; the whole window unless configured.</summary>
+    public Rect SafeArea => configuredSafeArea ?? new Rect(0, 0, Width, Height);
+
+    public void ConfigureSafeArea(Rect? area) => configuredSafeArea = area;
+
+    /// <summary>Called by the host when the window changes size.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (width == Width && height == Height)) return;
+        Width = width;
+        Height = height;
+        foreach (var scene in World.Require().LoadedScenes())
+            foreach (var root in scene.roots) root.transform.MarkDirtyForced();
+    }
+
+    /// <summary>Window pixels (y down) to canvas units (y up).</summary>
+    public Vector2 WindowToCanvas(Vector2 window) => new(window.X / CanvasScale, (Height - window.Y) / CanvasScale);
+
+    public Vector2 CanvasToWindow(Vector2 canvas) => new(canvas.X * CanvasScale, Height - canvas.Y * CanvasScale);
+}
