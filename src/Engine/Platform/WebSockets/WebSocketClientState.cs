@@ -1,0 +1,3 @@
+namespace Lobby.Engine.Platform;
+
+public enum WebSocketClientState { Connecting, Open, Closing, Closed }
