@@ -1,0 +1,3 @@
+namespace Lobby.Sandbox.Accounts;
+
+internal sealed record LoginOutcome(LoginStatus Status, IssuedToken? Token);

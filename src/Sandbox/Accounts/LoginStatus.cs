@@ -1,0 +1,8 @@
+namespace Lobby.Sandbox.Accounts;
+
+internal enum LoginStatus
+{
+    Succeeded,
+    InvalidCredentials,
+    Throttled,
+}

@@ -1,0 +1,9 @@
+namespace Lobby.Sandbox.Accounts;
+
+internal enum SignUpStatus
+{
+    Created,
+    Invalid,
+    NameTaken,
+    UnknownInvite,
+}

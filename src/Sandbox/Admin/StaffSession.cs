@@ -1,0 +1,4 @@
+namespace Lobby.Sandbox.Admin;
+
+/// <summary>Log category of the staff console's sign-ins.</summary>
+public sealed class StaffSession;

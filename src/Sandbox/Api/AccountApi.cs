@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Text.Json;
+using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Api.Records;
+using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Store;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
+using Microsoft.AspNetCore.Routing;
+
+namespace Lobby.Sandbox.Api;
+
+/// <summary>Login, registration, account generation and the user record.</summary>
+public static class AccountApi
+{
+    /// <summary>Shown to the player in the registration-success dialog.</summary>
+    public const string RegisteredMessage = "အကောင့်ဖွင့်ခြင်း အောင်မြင်ပါသည်။";
+
+    public const string GeneratedMessage = "ဧည့်သည်အကောင့် ဖွင့်ပြီးပါပြီ။";
+
+    public static IEndpointRouteBuilder MapAccountApi(this IEndpointRouteBuilder endpoints)
+    {
+        var auth = endpoints.MapPlayerApi("auth");
+        auth.MapPost("login", Login).RequireAgentOnly();
+        // Registration and account generation share the path; the body tells them apart.
+        auth.MapPost("register", Register).RequireAgentOnly();
+        auth.MapGet("me", Me);
+        return endpoints;
+    }
+
+    internal static async Task<Results<Ok<LoginRes>, JsonHttpResult<ApiEnvelope<object?>>>> Login(
+        LoginRequest? request, HttpContext http, AccountService accounts, CancellationToken ct)
+    {
+        if (request is not { Username: { } name, Password: { } password })
+        {
+            return ApiResults.BadRequest("Both username and password are required.");
+        }
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var outcome = await accounts.LoginAsync(name, password, address, ct);
+        return outcome.Status switch
+        {
+            LoginStatus.Succeeded => TypedResults.Ok(new LoginRes(outcome.Token!.Token, Iso(outcome.Token.ExpiresAt), "", "")),
+            LoginStatus.Throttled => ApiResults.Error(StatusCodes.Status429TooManyRequests, ErrorCodes.TooManyAttempts,
+                "Too many failed logins. Please try again later."),
+            _ => ApiResults.Error(StatusCodes.Status401Unauthorized, ErrorCodes.InvalidCredentials, "The user name or password is incorrect."),
+        };
+    }
+
+    internal static async Task<Results<JsonHttpResult<ApiEnvelope<RegisterData>>, JsonHttpResult<ApiEnvelope<object?>>>> Register(
+        JsonElement body, [FromHeader(Name = ApiGate.AgentHeader)] string agentCode, AccountService accounts, CancellationToken ct)
+    {
+        if (body.ValueKind != JsonValueKind.Object)
+        {
+            return ApiResults.BadRequest("The body must be a JSON object.");
+        }
+        if (!TryReadString(body, "username", out var name) || !TryReadString(body, "password", out var password)
+            || !TryReadString(body, "confirmPassword", out var confirm) || !TryReadString(body, "marketingAgentCode", out var invite))
+        {
+            return ApiResults.BadRequest("username, password, confirmPassword and marketingAgentCode must be strings.");
+        }
+
+        SignUpOutcome outcome;
+        string message;
+        if (name is not null || password is not null || confirm is not null)
+        {
+            outcome = await accounts.RegisterAsync(name, password, confirm, agentCode, ct);
+            message = RegisteredMessage;
+        }
+        else if (invite is not null)
+        {
+            outcome = await accounts.GenerateAsync(invite, agentCode, ct);
+            message = GeneratedMessage;
+        }
+        else
+        {
+            return ApiResults.BadRequest("Send username, password and confirmPassword to register, or marketingAgentCode to have an account generated.");
+        }
+
+        return outcome.Status switch
+        {
+            SignUpStatus.Created => ApiResults.Ok(new RegisterData(outcome.Token!.Token, Iso(outcome.Token.ExpiresAt), "", ""), message),
+            SignUpStatus.NameTaken => ApiResults.Error(StatusCodes.Status409Conflict, ErrorCodes.UserNameTaken, outcome.Problem),
+            SignUpStatus.UnknownInvite => ApiResults.Error(StatusCodes.Status400BadRequest, ErrorCodes.UnknownInviteCode, outcome.Problem),
+            _ => ApiResults.BadRequest(outcome.Problem),
+        };
+    }
+
+    internal static async Task<Results<JsonHttpResult<ApiEnvelope<UserData>>, JsonHttpResult<ApiEnvelope<object?>>>> Me(
+        CurrentPlayer player, IAccountStore store, CancellationToken ct)
+    {
+        if (await store.GetPlayerAsync(player.AccountId, ct) is not { } profile)
+        {
+            return ApiResults.Error(StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, "The account no longer exists.");
+        }
+        var balances = Money.ToBalances(profile.Balances);
+        return ApiResults.Ok(new UserData(
+            PlayerId.Format(profile.Id),
+            profile.FullName,
+            profile.UserName ?? "",
+            profile.Status,
+            profile.Role,
+            (double)balances.Main,
+            (double)balances.Bank,
+            (double)balances.Gold,
+            (double)balances.GoldBank,
+            TotalBetAmount: 0,
+            TotalPrizeAmount: 0,
+            TotalClaimedBonus: 0,
+            LongLiveToken: null,
+            AgentId: profile.AgentCode,
+            SelectedProfile: profile.SelectedProfile));
+    }
+
+    internal static string Iso(DateTimeOffset at) => at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+
+    /// <summary>Reads an optional string member, exact name first, then ignoring case; false when it holds something else.</summary>
+    private static bool TryReadString(JsonElement body, string name, out string? value)
+    {
+        value = null;
+        if (!body.TryGetProperty(name, out var member))
+        {
+            foreach (var property in body.EnumerateObject())
+            {
+                if (string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
+                {
+                    member = property.Value;
+                    break;
+                }
+            }
+        }
+        switch (member.ValueKind)
+        {
+            case JsonValueKind.Undefined or JsonValueKind.Null:
+                return true;
+            case JsonValueKind.String:
+                value = member.GetString();
+                return true;
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Lobby.Sandbox.Api.Records;
+
+public sealed record Contact(string Name, string Content, string ImgUrl);

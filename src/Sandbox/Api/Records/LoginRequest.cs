@@ -1,0 +1,3 @@
+namespace Lobby.Sandbox.Api.Records;
+
+public sealed record LoginRequest(string? Username, string? Password);

@@ -1,0 +1,29 @@
+using Lobby.Sandbox.Admin;
+using Lobby.Sandbox.Api;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Lobby.Sandbox;
+
+/// <summary>Every endpoint of the sandbox, one line per area.</summary>
+internal static class SandboxEndpoints
+{
+    public static IEndpointRouteBuilder MapSandbox(this IEndpointRouteBuilder app)
+    {
+        app.MapAccountApi();
+        app.MapInfoApi();
+        app.MapCatalogApi();
+
+        // Content catalog, bundles and pictures are mapped here.
+
+        app.MapStaffConsole();
+
+        // A constant answer that touches nothing: the yardstick the benchmarks compare real endpoints with.
+        app.MapGet("health", () => TypedResults.Text("ok"));
+
+        app.MapFallback("api/{**path}", () =>
+            ApiResults.Error(StatusCodes.Status404NotFound, ErrorCodes.NotFound, "No such endpoint."));
+        return app;
+    }
+}

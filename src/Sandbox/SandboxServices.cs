@@ -1,0 +1,47 @@
+using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Admin;
+using Lobby.Sandbox.Catalog;
+using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Store;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
+namespace Lobby.Sandbox;
+
+/// <summary>The sandbox's services, by area. Each area that needs its own services adds them here.</summary>
+internal static class SandboxServices
+{
+    public static IServiceCollection AddSandbox(this IServiceCollection services, SandboxOptions settings)
+    {
+        services.AddSingleton(Microsoft.Extensions.Options.Options.Create(settings));
+        services.TryAddSingleton(TimeProvider.System);
+        services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
+
+        // Store
+        services.AddSingleton(new SqliteDatabase(Path.Combine(settings.DataFolder, "sandbox.db")));
+        services.AddSingleton<IMigrationSet, CoreMigrations>();
+        services.AddSingleton<SchemaMigrator>();
+        services.AddSingleton<IAccountStore, SqliteAccountStore>();
+        services.AddSingleton<ILedgerStore, SqliteLedgerStore>();
+
+        // Ledger and accounts
+        services.AddSingleton<ILedger, AccountLedger>();
+        services.AddSingleton(new AgentDirectory(settings.Agents));
+        services.AddSingleton(new PasswordHasher(settings.PasswordHashIterations));
+        services.AddSingleton(sp => new LoginRateLimiter(settings.LoginLimits, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<AccountService>();
+
+        // Game catalog
+        services.AddSingleton(GameCatalog.Load(CatalogPath(settings)));
+
+        // Staff console
+        services.AddStaffConsole();
+
+        return services;
+    }
+
+    private static string CatalogPath(SandboxOptions settings) =>
+        settings.CatalogPath.Length > 0 ? settings.CatalogPath : Path.Combine(AppContext.BaseDirectory, "Data", "catalog.json");
+}

@@ -1,0 +1,139 @@
+using Microsoft.Data.Sqlite;
+
+namespace Lobby.Sandbox.Store;
+
+internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStore
+{
+    private const int UniqueViolation = 2067; // SQLITE_CONSTRAINT_UNIQUE
+
+    private const string ProfileColumns = """
+        a.id, a.username, a.full_name, a.agent_code, a.status, a.role, a.selected_profile,
+        b.main, b.bank, b.gold, b.gold_bank
+        """;
+
+    public async Task<long?> TryCreateAsync(NewAccount account, TokenGrant token, CancellationToken ct = default)
+    {
+        try
+        {
+            return await database.WriteAsync<long?>(async (connection, transaction) =>
+            {
+                long id;
+                await using (var insert = connection.Command("""
+                    INSERT INTO accounts (username, username_key, password_hash, agent_code, created_at)
+                    VALUES ($name, $key, $hash, $agent, $at) RETURNING id
+                    """, transaction))
+                {
+                    insert.Parameters.AddWithValue("$name", (object?)account.UserName ?? DBNull.Value);
+                    insert.Parameters.AddWithValue("$key", (object?)account.UserNameKey ?? DBNull.Value);
+                    insert.Parameters.AddWithValue("$hash", (object?)account.PasswordHash ?? DBNull.Value);
+                    insert.Parameters.AddWithValue("$agent", account.AgentCode);
+                    insert.Parameters.AddWithValue("$at", account.CreatedAt);
+                    id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
+                }
+                await using (var balances = connection.Command("INSERT INTO balances (account_id) VALUES ($id)", transaction))
+                {
+                    balances.Parameters.AddWithValue("$id", id);
+                    await balances.ExecuteNonQueryAsync(ct);
+                }
+                await InsertTokenAsync(connection, transaction, id, token, ct);
+                return id;
+            }, ct);
+        }
+        catch (SqliteException e) when (e.SqliteExtendedErrorCode == UniqueViolation)
+        {
+            return null;
+        }
+    }
+
+    public async Task<AccountRecord?> FindByUserNameAsync(string userNameKey, CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command(
+            "SELECT id, username, password_hash, agent_code, status FROM accounts WHERE username_key = $key");
+        command.Parameters.AddWithValue("$key", userNameKey);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct))
+        {
+            return null;
+        }
+        return new AccountRecord(
+            reader.GetInt64(0),
+            reader.IsDBNull(1) ? null : reader.GetString(1),
+            reader.IsDBNull(2) ? null : reader.GetString(2),
+            reader.GetString(3),
+            reader.GetString(4));
+    }
+
+    public Task AddTokenAsync(long accountId, TokenGrant token, CancellationToken ct = default) =>
+        database.WriteAsync(async (connection, transaction) =>
+        {
+            await InsertTokenAsync(connection, transaction, accountId, token, ct);
+            return 0;
+        }, ct);
+
+    public async Task<long?> FindTokenOwnerAsync(byte[] tokenHash, long now, CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command(
+            "SELECT account_id FROM access_tokens WHERE token_hash = $hash AND expires_at > $now");
+        command.Parameters.AddWithValue("$hash", tokenHash);
+        command.Parameters.AddWithValue("$now", now);
+        var owner = await command.ExecuteScalarAsync(ct);
+        return owner is null ? null : Convert.ToInt64(owner);
+    }
+
+    public async Task<PlayerProfile?> GetPlayerAsync(long accountId, CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command(
+            $"SELECT {ProfileColumns} FROM accounts a JOIN balances b ON b.account_id = a.id WHERE a.id = $id");
+        command.Parameters.AddWithValue("$id", accountId);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? ReadProfile(reader) : null;
+    }
+
+    public async Task<IReadOnlyList<PlayerProfile>> ListPlayersAsync(int offset, int count, CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command(
+            $"SELECT {ProfileColumns} FROM accounts a JOIN balances b ON b.account_id = a.id ORDER BY a.id LIMIT $count OFFSET $offset");
+        command.Parameters.AddWithValue("$count", count);
+        command.Parameters.AddWithValue("$offset", offset);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var players = new List<PlayerProfile>();
+        while (await reader.ReadAsync(ct))
+        {
+            players.Add(ReadProfile(reader));
+        }
+        return players;
+    }
+
+    public async Task<long> CountPlayersAsync(CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command("SELECT COUNT(*) FROM accounts");
+        return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
+    }
+
+    private static PlayerProfile ReadProfile(SqliteDataReader reader) => new(
+        reader.GetInt64(0),
+        reader.IsDBNull(1) ? null : reader.GetString(1),
+        reader.GetString(2),
+        reader.GetString(3),
+        reader.GetString(4),
+        reader.GetString(5),
+        reader.GetInt32(6),
+        new MinorAmounts(reader.GetInt64(7), reader.GetInt64(8), reader.GetInt64(9), reader.GetInt64(10)));
+
+    private static async Task InsertTokenAsync(SqliteConnection connection, SqliteTransaction transaction, long accountId, TokenGrant token, CancellationToken ct)
+    {
+        await using var command = connection.Command(
+            "INSERT INTO access_tokens (token_hash, account_id, created_at, expires_at) VALUES ($hash, $id, $at, $expires)", transaction);
+        command.Parameters.AddWithValue("$hash", token.Hash);
+        command.Parameters.AddWithValue("$id", accountId);
+        command.Parameters.AddWithValue("$at", token.CreatedAt);
+        command.Parameters.AddWithValue("$expires", token.ExpiresAt);
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+}
