@@ -5,7 +5,6 @@ public sealed class TimeState
 {
     private readonly IClock clock;
     private double lastNow;
-    private bool first = true;
 
     internal TimeState(IClock clock)
     {
@@ -27,8 +26,7 @@ public sealed class TimeState
     internal void BeginFrame()
     {
         var now = clock.Now;
-        var raw = first ? 0 : now - lastNow;
-        first = false;
+        var raw = now - lastNow;
         lastNow = now;
         unscaledDeltaTime = (float)raw;
         deltaTime = MathF.Min((float)raw, maximumDeltaTime) * MathF.Max(0, timeScale);

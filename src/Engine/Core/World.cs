@@ -8,7 +8,9 @@ namespace Lobby.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? current;
+    // One world per thread: the main thread of a window, or each test's own thread, so that
+    // tests can run side by side. Engine code runs only on the thread that made its world.
+    [ThreadStatic] private static World? current;
 
     private int buildDepth;
     private Scene? buildTarget;

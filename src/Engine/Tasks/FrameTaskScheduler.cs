@@ -5,7 +5,8 @@ public sealed class FrameTaskScheduler
 {
     private readonly List<FrameTask> tasks = [];
 
-    public int Count => tasks.Count;
+    /// <summary>Tasks still running.</summary>
+    public int Count => tasks.Count(t => !t.IsDone);
 
     internal void Add(FrameTask task) => tasks.Add(task);
 
