@@ -1,0 +1,93 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Tests.Support;
+
+namespace Lobby.Sandbox.Tests.Admin;
+
+public sealed class StaffSandbox : SandboxHost
+{
+    public const string StaffName = "duty-manager";
+    public const string StaffPassword = "a long staff passphrase";
+
+    public override SandboxOptions Options()
+    {
+        var options = base.Options();
+        options.Staff = new StaffOptions { UserName = StaffName, Password = StaffPassword };
+        return options;
+    }
+}
+
+public sealed partial class StaffConsoleTests(StaffSandbox host) : IClassFixture<StaffSandbox>
+{
+    [Fact]
+    public async Task Staff_log_in_see_players_with_balances_and_run_the_ledger_check()
+    {
+        using (var player = host.Client())
+        {
+            await player.RegisterAsync("visible01");
+        }
+        using var browser = Browser();
+        var login = await browser.GetStringAsync("admin");
+        Assert.Contains("Staff login", login);
+
+        var wrong = await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", "guess")));
+        Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
+
+        var right = await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
+        Assert.Equal(HttpStatusCode.OK, right.StatusCode); // after the redirect
+        var players = await right.Content.ReadAsStringAsync();
+        Assert.Contains("visible01", players);
+        Assert.Contains("500", players);
+
+        var check = await browser.PostAsync("admin/ledger-check", Form(players));
+        Assert.Equal(HttpStatusCode.OK, check.StatusCode);
+        Assert.Contains("Ledger check passed", await check.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Console_pages_refuse_callers_without_a_session_or_a_form_token()
+    {
+        using var stranger = Browser();
+        var noSession = await stranger.PostAsync("admin/ledger-check", new FormUrlEncodedContent([]));
+        Assert.DoesNotContain("Ledger check", await noSession.Content.ReadAsStringAsync());
+
+        using var browser = Browser();
+        var login = await browser.GetStringAsync("admin");
+        var players = await (await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)))).Content.ReadAsStringAsync();
+        Assert.Contains("Run ledger check", players);
+
+        var forged = await browser.PostAsync("admin/ledger-check", new FormUrlEncodedContent([]));
+        Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
+    }
+
+    private HttpClient Browser() =>
+        new(new HttpClientHandler { CookieContainer = new CookieContainer(), AllowAutoRedirect = true }) { BaseAddress = host.Sandbox.BaseUrl };
+
+    private static FormUrlEncodedContent Form(string page, params (string Key, string Value)[] fields)
+    {
+        var token = AntiforgeryField().Match(page);
+        Assert.True(token.Success, "no antiforgery field on the page");
+        return new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))
+            .Append(KeyValuePair.Create(WebUtility.HtmlDecode(token.Groups[1].Value), WebUtility.HtmlDecode(token.Groups[2].Value))));
+    }
+
+    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\">")]
+    private static partial Regex AntiforgeryField();
+}
+
+public sealed class DisabledStaffConsoleTests(SandboxHost host) : IClassFixture<SandboxHost>
+{
+    [Fact]
+    public async Task Without_configured_staff_the_console_says_it_is_off_and_refuses_logins()
+    {
+        using var browser = new HttpClient { BaseAddress = host.Sandbox.BaseUrl };
+        var page = await browser.GetAsync("admin");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, page.StatusCode);
+        Assert.Contains("switched off", await page.Content.ReadAsStringAsync());
+
+        var login = await browser.PostAsync("admin/login", new FormUrlEncodedContent([KeyValuePair.Create("userName", ""), KeyValuePair.Create("password", "")]));
+        Assert.NotEqual(HttpStatusCode.OK, login.StatusCode);
+        Assert.NotEqual(HttpStatusCode.Redirect, login.StatusCode);
+    }
+}

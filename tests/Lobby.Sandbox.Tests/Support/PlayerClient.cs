@@ -1,0 +1,74 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+
+namespace Lobby.Sandbox.Tests.Support;
+
+/// <summary>Talks to the sandbox the way the app does: agent header always, bearer token once it has one.</summary>
+public sealed class PlayerClient : IDisposable
+{
+    private readonly HttpClient http;
+
+    public PlayerClient(Uri baseUrl, string agent)
+    {
+        http = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(60) };
+        if (agent.Length > 0)
+        {
+            http.DefaultRequestHeaders.Add("agentCode", agent);
+        }
+    }
+
+    public string? Token
+    {
+        get => http.DefaultRequestHeaders.Authorization?.Parameter;
+        set => http.DefaultRequestHeaders.Authorization = value is null ? null : new AuthenticationHeaderValue("Bearer", value);
+    }
+
+    public Task<Answer> PostAsync(string path, object body) => PostRawAsync(path, JsonSerializer.Serialize(body));
+
+    public async Task<Answer> PostRawAsync(string path, string json)
+    {
+        using var content = new StringContent(json, Encoding.UTF8, "application/json");
+        using var response = await http.PostAsync(path, content);
+        return await Answer.ReadAsync(response);
+    }
+
+    public async Task<Answer> SendAsync(HttpRequestMessage request)
+    {
+        using var response = await http.SendAsync(request);
+        return await Answer.ReadAsync(response);
+    }
+
+    public async Task<Answer> GetAsync(string path)
+    {
+        using var response = await http.GetAsync(path);
+        return await Answer.ReadAsync(response);
+    }
+
+    /// <summary>Registers a player and keeps its token.</summary>
+    public async Task<Answer> RegisterAsync(string name, string password = "secret-1")
+    {
+        var answer = await PostAsync("api/v1/user/auth/register", new { username = name, password, confirmPassword = password });
+        if (answer.Status == HttpStatusCode.OK)
+        {
+            Token = answer.Json.GetProperty("data").GetProperty("token").GetString();
+        }
+        return answer;
+    }
+
+    public async Task<Answer> GenerateAsync(string inviteCode = "")
+    {
+        var answer = await PostAsync("api/v1/user/auth/register", new { marketingAgentCode = inviteCode });
+        if (answer.Status == HttpStatusCode.OK)
+        {
+            Token = answer.Json.GetProperty("data").GetProperty("token").GetString();
+        }
+        return answer;
+    }
+
+    public Task<Answer> LoginAsync(string name, string password) =>
+        PostAsync("api/v1/user/auth/login", new { username = name, password });
+
+    public void Dispose() => http.Dispose();
+}

@@ -1,0 +1,55 @@
+using Lobby.Sandbox.Options;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Lobby.Sandbox.Tests.Support;
+
+/// <summary>A real sandbox on an ephemeral loopback port with its own data folder; one per test class.</summary>
+public class SandboxHost : IAsyncLifetime
+{
+    public const string Agent = "TESTAGENT";
+    public const string OtherAgent = "OTHERAGENT";
+    public const string Invite = "INV-OTHER";
+
+    private readonly TempFolder folder = new();
+
+    public RunningSandbox Sandbox { get; private set; } = null!;
+
+    public string DataFolder => folder.Path;
+
+    public virtual SandboxOptions Options()
+    {
+        var options = new SandboxOptions
+        {
+            Listen = "http://127.0.0.1:0",
+            DataFolder = folder.Path,
+            PasswordHashIterations = 1_000,
+            StartingBalance = 500m,
+            Agents =
+            [
+                new AgentOptions { Code = Agent },
+                new AgentOptions { Code = OtherAgent, InviteCodes = [Invite] },
+            ],
+        };
+        options.Version.VersionCode = "2.1";
+        options.Version.ForceUpdate = true;
+        return options;
+    }
+
+    protected virtual void ConfigureServices(IServiceCollection services)
+    {
+    }
+
+    public PlayerClient Client(string agent = Agent) => new(Sandbox.BaseUrl, agent);
+
+    public T Service<T>() where T : notnull => Sandbox.Services.GetRequiredService<T>();
+
+    public async Task InitializeAsync() => Sandbox = await SandboxServer.StartAsync(Options(), ConfigureServices);
+
+    public async Task DisposeAsync()
+    {
+        await Sandbox.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+        folder.Dispose();
+    }
+}
