@@ -1,5 +1,6 @@
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
+using Lobby.Sandbox.Content;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -16,6 +17,7 @@ internal static class SandboxEndpoints
         app.MapCatalogApi();
 
         // Content catalog, bundles and pictures are mapped here.
+        app.MapContentApi();
 
         app.MapStaffConsole();
 

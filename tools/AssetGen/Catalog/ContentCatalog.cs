@@ -16,4 +16,7 @@ public sealed class ContentCatalog
     public List<ContentAsset> Assets { get; set; } = [];
     public List<ContentLocator> Locators { get; set; } = [];
     public List<ContentFile> LooseFiles { get; set; } = [];
+
+    /// <summary>Reads a catalog as <see cref="ContentBuilder"/> writes it.</summary>
+    public static ContentCatalog Parse(byte[] json) => CatalogJson.Read<ContentCatalog>(json);
 }
