@@ -12,6 +12,10 @@ public sealed class FileStoredSettings : IStoredSettings
     private readonly ISecureStore secure;
     private readonly Dictionary<string, StoredValue> values;
 
+    /// <summary>The app's stores in its data folder: "settings.json", and "credentials.bin" with its key "credentials.bin.key".</summary>
+    public static FileStoredSettings OpenInFolder(string dataFolder) =>
+        new(Path.Combine(dataFolder, "settings.json"), new FileSecureStore(Path.Combine(dataFolder, "credentials.bin")));
+
     public FileStoredSettings(string path, ISecureStore secure)
     {
         this.path = path;
