@@ -3,7 +3,7 @@
 # packages already present are not asked for.
 set -euo pipefail
 
-packages=(xvfb xauth fonts-myanmar fonts-dejavu-core libgl1-mesa-dri libglx-mesa0 libegl1
+packages=(xvfb xauth fonts-myanmar fonts-dejavu-core fonts-noto-color-emoji libgl1-mesa-dri libglx-mesa0 libegl1
           libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 wrk)
 missing=()
 for p in "${packages[@]}"; do
