@@ -20,7 +20,7 @@ internal static class SandboxServices
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
 
         // Store
-        services.AddSingleton(new SqliteDatabase(Path.Combine(settings.DataFolder, "sandbox.db")));
+        services.AddSingleton(_ => new SqliteDatabase(Path.Combine(settings.DataFolder, "sandbox.db")));
         services.AddSingleton<IMigrationSet, CoreMigrations>();
         services.AddSingleton<SchemaMigrator>();
         services.AddSingleton<IAccountStore, SqliteAccountStore>();
@@ -31,6 +31,7 @@ internal static class SandboxServices
         services.AddSingleton(new AgentDirectory(settings.Agents));
         services.AddSingleton(new PasswordHasher(settings.PasswordHashIterations));
         services.AddSingleton(sp => new LoginRateLimiter(settings.LoginLimits, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<TokenCache>();
         services.AddSingleton<AccountService>();
 
         // Game catalog

@@ -15,6 +15,7 @@ internal sealed class AccountService(
     AgentDirectory agents,
     PasswordHasher hasher,
     LoginRateLimiter limiter,
+    TokenCache tokens,
     TimeProvider clock,
     IOptions<SandboxOptions> options,
     ILogger<AccountService> logger)
@@ -87,8 +88,21 @@ internal sealed class AccountService(
         return await OpenAsync(account, ct);
     }
 
-    public async Task<long?> AuthenticateAsync(string token, CancellationToken ct = default) =>
-        await store.FindTokenOwnerAsync(AccessTokens.HashOf(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
+    public async ValueTask<long?> AuthenticateAsync(string token, CancellationToken ct = default)
+    {
+        var hash = AccessTokens.HashOf(token);
+        var key = Convert.ToBase64String(hash);
+        if (tokens.TryGet(key, out var cached))
+        {
+            return cached;
+        }
+        if (await store.FindTokenOwnerAsync(hash, clock.GetUtcNow().ToUnixTimeMilliseconds(), ct) is not { } owner)
+        {
+            return null;
+        }
+        tokens.Add(key, owner.AccountId, owner.ExpiresAt);
+        return owner.AccountId;
+    }
 
     /// <summary>The form of a login name that uniqueness and lookups use: "Aung" and "aung" are one name.</summary>
     public static string NameKey(string userName) => userName.Normalize(NormalizationForm.FormC).ToLowerInvariant();

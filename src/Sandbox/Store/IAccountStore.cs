@@ -15,7 +15,7 @@ internal interface IAccountStore
     Task AddTokenAsync(long accountId, TokenGrant token, CancellationToken ct = default);
 
     /// <summary>The account a token hash belongs to, when the token exists and has not expired at <paramref name="now"/>.</summary>
-    Task<long?> FindTokenOwnerAsync(byte[] tokenHash, long now, CancellationToken ct = default);
+    Task<TokenOwner?> FindTokenOwnerAsync(byte[] tokenHash, long now, CancellationToken ct = default);
 
     Task<PlayerProfile?> GetPlayerAsync(long accountId, CancellationToken ct = default);
 

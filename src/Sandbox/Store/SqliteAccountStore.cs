@@ -71,26 +71,27 @@ internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStor
             return 0;
         }, ct);
 
-    public async Task<long?> FindTokenOwnerAsync(byte[] tokenHash, long now, CancellationToken ct = default)
-    {
-        await using var connection = await database.OpenAsync(ct);
-        await using var command = connection.Command(
-            "SELECT account_id FROM access_tokens WHERE token_hash = $hash AND expires_at > $now");
-        command.Parameters.AddWithValue("$hash", tokenHash);
-        command.Parameters.AddWithValue("$now", now);
-        var owner = await command.ExecuteScalarAsync(ct);
-        return owner is null ? null : Convert.ToInt64(owner);
-    }
+    public Task<TokenOwner?> FindTokenOwnerAsync(byte[] tokenHash, long now, CancellationToken ct = default) =>
+        Task.FromResult(database.Read<TokenOwner?>(session =>
+        {
+            var command = session.Prepared(
+                "SELECT account_id, expires_at FROM access_tokens WHERE token_hash = $hash AND expires_at > $now", "$hash", "$now");
+            command.Parameters[0].Value = tokenHash;
+            command.Parameters[1].Value = now;
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? new TokenOwner(reader.GetInt64(0), reader.GetInt64(1)) : null;
+        }));
 
-    public async Task<PlayerProfile?> GetPlayerAsync(long accountId, CancellationToken ct = default)
-    {
-        await using var connection = await database.OpenAsync(ct);
-        await using var command = connection.Command(
-            $"SELECT {ProfileColumns} FROM accounts a JOIN balances b ON b.account_id = a.id WHERE a.id = $id");
-        command.Parameters.AddWithValue("$id", accountId);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? ReadProfile(reader) : null;
-    }
+    // Synchronous on purpose: SQLite's async calls run synchronously anyway, and this read is on every user refresh.
+    public Task<PlayerProfile?> GetPlayerAsync(long accountId, CancellationToken ct = default) =>
+        Task.FromResult(database.Read(session =>
+        {
+            var command = session.Prepared(
+                $"SELECT {ProfileColumns} FROM accounts a JOIN balances b ON b.account_id = a.id WHERE a.id = $id", "$id");
+            command.Parameters[0].Value = accountId;
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? ReadProfile(reader) : null;
+        }));
 
     public async Task<IReadOnlyList<PlayerProfile>> ListPlayersAsync(int offset, int count, CancellationToken ct = default)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Lobby.Sandbox.Store;
@@ -7,9 +8,13 @@ namespace Lobby.Sandbox.Store;
 /// writer); writers go through <see cref="WriteAsync{T}"/>, which lets one transaction at a time in,
 /// because SQLite allows a single writer and queueing in process is far cheaper than its busy retries.
 /// </summary>
-internal sealed class SqliteDatabase
+internal sealed class SqliteDatabase : IDisposable
 {
+    private const int KeptReadSessions = 64;
+
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly ConcurrentBag<ReadSession> readSessions = [];
+    private bool disposed;
 
     public SqliteDatabase(string path)
     {
@@ -33,6 +38,39 @@ internal sealed class SqliteDatabase
         var connection = new SqliteConnection(ConnectionString);
         await connection.OpenAsync(ct);
         return connection;
+    }
+
+    /// <summary>Runs a short synchronous read on a session with compiled statements; sessions are reused.</summary>
+    public T Read<T>(Func<ReadSession, T> read)
+    {
+        if (!readSessions.TryTake(out var session))
+        {
+            session = new ReadSession(ConnectionString);
+        }
+        try
+        {
+            return read(session);
+        }
+        finally
+        {
+            if (Volatile.Read(ref disposed) || readSessions.Count >= KeptReadSessions)
+            {
+                session.Dispose();
+            }
+            else
+            {
+                readSessions.Add(session);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Volatile.Write(ref disposed, true);
+        while (readSessions.TryTake(out var session))
+        {
+            session.Dispose();
+        }
     }
 
     /// <summary>Runs <paramref name="work"/> in one immediate transaction, committed when it returns normally.</summary>

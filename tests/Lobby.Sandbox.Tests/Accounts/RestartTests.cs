@@ -9,8 +9,7 @@ public sealed class RestartTests
     public async Task Accounts_and_tokens_survive_a_restart_on_the_same_data_folder()
     {
         using var folder = new TempFolder();
-        var options = new SandboxHost().Options();
-        options.DataFolder = folder.Path;
+        var options = SandboxHost.DefaultOptions(folder.Path);
 
         string token;
         await using (var first = await SandboxServer.StartAsync(options))

@@ -17,12 +17,15 @@ public class SandboxHost : IAsyncLifetime
 
     public string DataFolder => folder.Path;
 
-    public virtual SandboxOptions Options()
+    public virtual SandboxOptions Options() => DefaultOptions(folder.Path);
+
+    /// <summary>Loopback on a free port, two agents (one with an invite code), cheap password hashing.</summary>
+    public static SandboxOptions DefaultOptions(string dataFolder)
     {
         var options = new SandboxOptions
         {
             Listen = "http://127.0.0.1:0",
-            DataFolder = folder.Path,
+            DataFolder = dataFolder,
             PasswordHashIterations = 1_000,
             StartingBalance = 500m,
             Agents =

@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# Request rate of the authenticated user record ("api/v1/user/auth/me": agent header, bearer token
+# lookup, account and balances read, JSON) against the server's trivial "/health" in the same run.
+# Goal: the user record at no less than half the trivial endpoint's rate.
+# Loopback only; each round is bounded by DURATION. Usage: bench/sandbox-auth.sh [rounds] [duration]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rounds=${1:-3}
+duration=${2:-10s}
+threads=${THREADS:-4}
+connections=${CONNECTIONS:-64}
+artifacts=/tmp/art-sandbox-bench
+agent=LOBBY
+
+command -v wrk >/dev/null || { echo "wrk is needed (scripts/setup.sh installs it)" >&2; exit 1; }
+dotnet build src/Sandbox/Lobby.Sandbox.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
+
+data=$(mktemp -d)
+port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+base="http://127.0.0.1:$port"
+dotnet "$artifacts/bin/Lobby.Sandbox/release/Lobby.Sandbox.dll" --listen "$base" --data "$data" \
+  --Sandbox:Agents:0:Code="$agent" --Logging:LogLevel:Default=Warning >"$data/sandbox.log" 2>&1 &
+server=$!
+trap 'kill "$server" 2>/dev/null; wait "$server" 2>/dev/null; rm -rf "$data"' EXIT
+
+for _ in $(seq 1 100); do
+  curl -fs "$base/health" >/dev/null 2>&1 && break
+  sleep 0.1
+done
+
+token=$(curl -fs -X POST "$base/api/v1/user/auth/register" -H "agentCode: $agent" -H 'Content-Type: application/json' \
+  -d '{"username":"benchplayer","password":"bench-pass","confirmPassword":"bench-pass"}' \
+  | python3 -c 'import json,sys; print(json.load(sys.stdin)["data"]["token"])')
+curl -fs "$base/api/v1/user/auth/me" -H "agentCode: $agent" -H "Authorization: Bearer $token" >/dev/null
+
+rate() { # url [headers...]
+  local url=$1; shift
+  wrk -t"$threads" -c"$connections" -d"$duration" "$@" "$url" | awk '/Requests\/sec/ {print $2}'
+}
+
+# Warm both paths so the first round does not measure the JIT.
+rate "$base/health" -d2s >/dev/null
+rate "$base/api/v1/user/auth/me" -d2s -H "agentCode: $agent" -H "Authorization: Bearer $token" >/dev/null
+
+health=(); me=()
+for r in $(seq 1 "$rounds"); do
+  h=$(rate "$base/health")
+  m=$(rate "$base/api/v1/user/auth/me" -H "agentCode: $agent" -H "Authorization: Bearer $token")
+  health+=("$h"); me+=("$m")
+  printf 'round %d: /health %s req/s, /api/v1/user/auth/me %s req/s\n' "$r" "$h" "$m"
+done
+
+median() { printf '%s\n' "$@" | sort -g | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
+mh=$(median "${health[@]}"); mm=$(median "${me[@]}")
+ratio=$(awk -v a="$mm" -v b="$mh" 'BEGIN {printf "%.2f", a/b}')
+echo "median: /health $mh req/s, /api/v1/user/auth/me $mm req/s, ratio $ratio (goal >= 0.50)"
+awk -v r="$ratio" 'BEGIN {exit !(r >= 0.5)}' && echo "goal met" || { echo "goal NOT met"; exit 2; }

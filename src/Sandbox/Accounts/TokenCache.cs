@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+
+namespace Lobby.Sandbox.Accounts;
+
+/// <summary>
+/// Recently seen token hashes and their accounts, so the many calls of a playing client (balance
+/// polls, lists) skip the token lookup. Entries live a short time, which bounds how long a token
+/// revoked in a shared database would still be accepted here. Unknown tokens are never cached.
+/// </summary>
+internal sealed class TokenCache(TimeProvider clock)
+{
+    private static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(30);
+    private const int MaxEntries = 100_000;
+
+    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    public bool TryGet(string hashKey, out long accountId)
+    {
+        accountId = 0;
+        if (!entries.TryGetValue(hashKey, out var entry))
+        {
+            return false;
+        }
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (now >= entry.CachedUntil || now >= entry.ExpiresAt)
+        {
+            entries.TryRemove(hashKey, out _);
+            return false;
+        }
+        accountId = entry.AccountId;
+        return true;
+    }
+
+    public void Add(string hashKey, long accountId, long expiresAt)
+    {
+        if (entries.Count >= MaxEntries)
+        {
+            entries.Clear();
+        }
+        var cachedUntil = clock.GetUtcNow().Add(Lifetime).ToUnixTimeMilliseconds();
+        entries[hashKey] = new Entry(accountId, expiresAt, cachedUntil);
+    }
+
+    private readonly record struct Entry(long AccountId, long ExpiresAt, long CachedUntil);
+}
