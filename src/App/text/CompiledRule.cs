@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -24,37 +23,55 @@ namespace Lobby.App.Text;
 /// </remarks>
 internal sealed class CompiledRule
 {
-    private readonly Regex regex;
+    private const string Metacharacters = "\\^$.|?*+()[]{}";
+
+    private readonly Regex? regex;
     private readonly string replacement;
-    private readonly SearchValues<char>? required;
+    private readonly string? literal;
 
     public CompiledRule(Rule rule, RegexOptions options)
     {
         Rule = rule;
-        regex = new Regex(rule.From, options);
-        replacement = ToNetReplacement(rule.To, regex);
-        RequiredSet = RequiredChars.Of(rule.From);
-        required = RequiredSet is null ? null : SearchValues.Create(RequiredSet);
+        // About half the rules are plain text for plain text, among them the five code-point shifts
+        // that change nearly every text. An ordinal string replace finds the same non-overlapping
+        // matches from left to right and does not search what it inserted, so it gives the regex's
+        // result without the engine's per-call cost (or its compile time at start-up).
+        if (rule.From.Length > 0 && rule.From.AsSpan().IndexOfAny(Metacharacters) < 0)
+        {
+            literal = rule.From;
+            replacement = ToNetReplacement(rule.To, groups: [0]);
+        }
+        else
+        {
+            regex = new Regex(rule.From, options);
+            replacement = ToNetReplacement(rule.To, regex.GetGroupNumbers());
+        }
+        Requirement = RequiredChars.Of(rule.From);
     }
 
     public Rule Rule { get; }
 
-    /// <summary>Characters one of which must be in the text for the rule to match; null when unknown.</summary>
-    public char[]? RequiredSet { get; }
+    /// <summary>What the text must contain for the rule to match; null when unknown.</summary>
+    public Requirement? Requirement { get; }
 
     public string Apply(string text)
     {
-        if (required is not null && !text.AsSpan().ContainsAny(required))
+        if (Requirement is not null && !Requirement.MayMatch(text))
             return text;
-        // Returns the same instance when nothing matched, so unchanged text costs no allocation.
-        return regex.Replace(text, replacement);
+        // Both return the same instance when nothing matched, so unchanged text costs no allocation.
+        if (literal is not null)
+        {
+            return literal.Length == 1 && Rule.To.Length == 1
+                ? text.Replace(literal[0], Rule.To[0])
+                : text.Replace(literal, Rule.To, StringComparison.Ordinal);
+        }
+        return regex!.Replace(text, replacement);
     }
 
-    private static string ToNetReplacement(string to, Regex regex)
+    private static string ToNetReplacement(string to, int[] groups)
     {
         if (!to.Contains('$'))
             return to;
-        var groups = regex.GetGroupNumbers();
         var net = new StringBuilder(to.Length + 8);
         for (int i = 0; i < to.Length; i++)
         {

@@ -14,8 +14,8 @@ internal sealed class CompiledRuleSet
         this.rules = rules.Select(rule => new CompiledRule(rule, options)).ToArray();
         // When every rule needs some character and the text has none of them, no rule can change
         // the text, so English labels and numbers leave after one scan.
-        if (this.rules.All(rule => rule.RequiredSet is not null))
-            anyRequired = SearchValues.Create(this.rules.SelectMany(rule => rule.RequiredSet!).Distinct().ToArray());
+        if (this.rules.All(rule => rule.Requirement is not null))
+            anyRequired = SearchValues.Create(this.rules.SelectMany(rule => rule.Requirement!.Sets[0]).Distinct().ToArray());
     }
 
     public IReadOnlyList<CompiledRule> Rules => rules;

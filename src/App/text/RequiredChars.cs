@@ -1,44 +1,66 @@
 namespace Lobby.App.Text;
 
 /// <summary>
-/// Works out, for a rule's pattern, a small set of characters of which at least one must occur in
-/// any text the pattern can match. Most rules match nothing in a given label, and checking the
-/// text for a handful of characters is far cheaper than starting the regex engine, so the
-/// converter skips a rule whose set is absent from the text.
+/// Works out, for a rule's pattern, what a text must contain for the pattern to match anywhere in
+/// it. Most rules match nothing in a given label, and looking for a few characters is far cheaper
+/// than starting the regex engine, so the converter skips a rule whose requirement is not met.
 /// </summary>
 /// <remarks>
 /// Only the constructs the rule files use are understood; anything else makes the whole pattern
-/// "unknown" (null), and such a rule simply always runs. The analysis must never claim a character
-/// that a match can do without: a quantifier that allows zero repetitions, a negative lookahead, a
-/// negated class, an anchor and a back-reference contribute nothing. A positive lookahead does
-/// contribute, because its characters still have to be present in the text.
+/// unknown (null), and such a rule simply always runs. The analysis must never claim what a match
+/// can do without: a quantifier that allows zero repetitions, a negative lookahead, a negated
+/// class, an anchor and a back-reference contribute nothing. A positive lookahead does contribute,
+/// because its characters still have to be present in the text.
 /// </remarks>
 internal static class RequiredChars
 {
     private const int LargestUsefulSet = 512;
+    private const int MostSetsChecked = 4;
 
-    public static char[]? Of(string pattern)
+    public static Requirement? Of(string pattern)
     {
         var parser = new Parser(pattern);
+        Need need;
         try
         {
-            var set = parser.Alternation();
+            need = parser.Alternation();
             if (!parser.AtEnd)
                 return null;
-            if (set is null)
-                return null;
-            var chars = set.ToArray();
-            Array.Sort(chars);
-            return chars;
         }
         catch (NotSupportedException)
         {
             return null;
         }
+        var sets = need.Sets
+            .Select(set => set.Order().ToArray())
+            .DistinctBy(set => new string(set))
+            .OrderBy(Cost)
+            .ToList();
+        // A set that contains a smaller one adds nothing: the smaller one is checked anyway.
+        sets = sets.Where((set, i) => !sets.Take(i).Any(smaller => smaller.All(set.Contains))).Take(MostSetsChecked).ToList();
+        if (sets.Count == 0)
+            return null;
+        return new Requirement(sets, need.Substrings.Distinct().ToList());
     }
 
     // ASCII characters (the space, the slash) are everywhere in mixed text and make poor filters.
-    private static int Cost(HashSet<char> set) => set.Sum(c => c < 0x80 ? 64 : 1);
+    private static int Cost(IEnumerable<char> set) => set.Sum(c => c < 0x80 ? 64 : 1);
+
+    private sealed class Need
+    {
+        public static Need None => new();
+
+        public List<HashSet<char>> Sets { get; } = [];
+
+        public List<string> Substrings { get; } = [];
+
+        /// <summary>The atom is one literal character, so it may join its neighbours into a substring.</summary>
+        public char? Literal { get; init; }
+
+        public static Need Of(HashSet<char> set) { var need = new Need(); need.Sets.Add(set); return need; }
+
+        public static Need OfChar(char c) { var need = new Need { Literal = c }; need.Sets.Add([c]); return need; }
+    }
 
     private sealed class Parser(string pattern)
     {
@@ -48,37 +70,54 @@ internal static class RequiredChars
 
         private char Peek => pos < pattern.Length ? pattern[pos] : '\0';
 
-        public HashSet<char>? Alternation()
+        public Need Alternation()
         {
-            var union = Sequence();
-            bool unknown = union is null;
+            var alternatives = new List<Need> { Sequence() };
             while (!AtEnd && Peek == '|')
             {
                 pos++;
-                var next = Sequence();
-                if (next is null)
-                    unknown = true;
-                else if (!unknown)
-                    union!.UnionWith(next);
+                alternatives.Add(Sequence());
             }
-            return unknown ? null : union;
+            if (alternatives.Count == 1)
+                return alternatives[0];
+            // Any one alternative may match: only a union of one set from each can be required.
+            if (alternatives.Any(alternative => alternative.Sets.Count == 0))
+                return Need.None;
+            var union = new HashSet<char>();
+            foreach (var alternative in alternatives)
+                union.UnionWith(alternative.Sets.MinBy(Cost)!);
+            return Need.Of(union);
         }
 
-        private HashSet<char>? Sequence()
+        private Need Sequence()
         {
-            HashSet<char>? best = null;
+            var need = new Need();
+            var run = new System.Text.StringBuilder();
             while (!AtEnd && Peek != '|' && Peek != ')')
             {
-                var set = Atom();
-                if (Quantifier() == 0)
-                    set = null;
-                if (set is not null && (best is null || Cost(set) < Cost(best)))
-                    best = set;
+                var atom = Atom();
+                int min = Quantifier(out bool quantified);
+                if (atom.Literal is char c && !quantified)
+                    run.Append(c);
+                else
+                    EndRun(need, run);
+                if (min == 0)
+                    continue;
+                need.Sets.AddRange(atom.Sets);
+                need.Substrings.AddRange(atom.Substrings);
             }
-            return best;
+            EndRun(need, run);
+            return need;
         }
 
-        private HashSet<char>? Atom()
+        private static void EndRun(Need need, System.Text.StringBuilder run)
+        {
+            if (run.Length >= 2)
+                need.Substrings.Add(run.ToString());
+            run.Clear();
+        }
+
+        private Need Atom()
         {
             char c = pattern[pos++];
             switch (c)
@@ -86,25 +125,26 @@ internal static class RequiredChars
                 case '(':
                     return Group();
                 case '[':
-                    return Class();
+                    var set = Class();
+                    return set is null ? Need.None : Need.Of(set);
                 case '^' or '$' or '.':
-                    return null;
+                    return Need.None;
                 case '\\':
                     if (char.IsAsciiDigit(Peek))
                     {
                         while (char.IsAsciiDigit(Peek))
                             pos++;
-                        return null;
+                        return Need.None;
                     }
-                    return [Escape()];
+                    return Need.OfChar(Escape());
                 case '*' or '+' or '?' or '{':
                     throw new NotSupportedException();
                 default:
-                    return [c];
+                    return Need.OfChar(c);
             }
         }
 
-        private HashSet<char>? Group()
+        private Need Group()
         {
             bool negative = false;
             if (Peek == '?')
@@ -120,7 +160,7 @@ internal static class RequiredChars
             if (Peek != ')')
                 throw new NotSupportedException();
             pos++;
-            return negative ? null : inner;
+            return negative ? Need.None : inner;
         }
 
         private HashSet<char>? Class()
@@ -147,9 +187,7 @@ internal static class RequiredChars
                 {
                     pos++;
                     high = pattern[pos++];
-                    if (high is '\\' or '[')
-                        throw new NotSupportedException();
-                    if (high < c)
+                    if (high is '\\' or '[' || high < c)
                         throw new NotSupportedException();
                 }
                 if (high - c > LargestUsefulSet)
@@ -177,8 +215,9 @@ internal static class RequiredChars
         }
 
         /// <summary>Consumes a quantifier if one follows; returns its least count (1 without one).</summary>
-        private int Quantifier()
+        private int Quantifier(out bool quantified)
         {
+            quantified = true;
             int min;
             switch (Peek)
             {
@@ -209,6 +248,7 @@ internal static class RequiredChars
                     pos++;
                     break;
                 default:
+                    quantified = false;
                     return 1;
             }
             if (Peek == '?')

@@ -61,18 +61,25 @@ public class FastPathTests
     }
 
     [Theory]
-    [InlineData("abc", "a")]
-    [InlineData("a|bc", "ab")]
-    [InlineData("a?b", "b")]
-    [InlineData("(?=x)y", "x")]
-    [InlineData("(?!x)y", "y")]
-    [InlineData("[^a]b", "b")]
-    [InlineData("x{0,1}y", "y")]
-    [InlineData("(x)\\1+", "x")]
-    [InlineData(" \u1037", "\u1037")]  // ASCII makes a poor filter
-    [InlineData("[\\f\\n]", "\n\f")]
-    public void Needed_characters_are_only_claimed_when_every_match_needs_them(string pattern, string expected) =>
-        Assert.Equal(expected, new string(RequiredChars.Of(pattern)));
+    // Expected: the character sets (one of each must occur) | separated; after ";" the substrings.
+    [InlineData("abc", "a|b|c;abc")]
+    [InlineData("a|bc", "ab;")]
+    [InlineData("a?b", "b;")]
+    [InlineData("x+y", "x|y;")]
+    [InlineData("(ab)?c", "c;")]
+    [InlineData("(?=x)y", "x|y;")]
+    [InlineData("(?!x)y", "y;")]
+    [InlineData("[^a]b", "b;")]
+    [InlineData("x{0,1}y", "y;")]
+    [InlineData("(x)\\1+", "x;")]
+    [InlineData(" \u1037", "\u1037| ; \u1037")] // ASCII is checked last: it is in nearly every text
+    [InlineData("[\\f\\n]", "\n\f;")]
+    public void Claims_only_what_every_match_needs(string pattern, string expected)
+    {
+        var requirement = RequiredChars.Of(pattern);
+        Assert.NotNull(requirement);
+        Assert.Equal(expected, string.Join("|", requirement.Sets.Select(set => new string(set))) + ";" + string.Join(",", requirement.Substrings));
+    }
 
     [Theory]
     [InlineData("a?")]
