@@ -133,6 +133,18 @@ public sealed class ContentBuilderTests(BuiltContent content) : IClassFixture<Bu
         Assert.Equal(content.Catalog.Bundles.Select(b => b.Sha256), catalog.Bundles.Select(b => b.Sha256));
     }
 
+    [Fact]
+    public async Task Builds_started_together_into_one_folder_take_turns_and_agree()
+    {
+        using var shared = new TempFolder();
+        var options = new ContentBuildOptions { GameCatalogPath = BuiltContent.GameList };
+
+        var catalogs = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => Task.Run(() => ContentBuilder.Build(shared.Path, options))));
+
+        Assert.All(catalogs, c => Assert.Equal(content.Catalog.Bundles.Select(b => b.Sha256), c.Bundles.Select(b => b.Sha256)));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(content.Folder, ContentCatalog.FileName)), File.ReadAllBytes(Path.Combine(shared.Path, ContentCatalog.FileName)));
+    }
+
     [Theory]
     [InlineData("../outside.png")]
     [InlineData("/etc/outside.png")]

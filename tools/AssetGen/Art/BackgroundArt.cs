@@ -46,7 +46,7 @@ internal static class BackgroundArt
         using (var bg = Draw.Fill(Draw.Radial(W / 2f, H * 0.2f, W * 0.8f, new SKColor(0x6A, 0x20, 0xB0), new SKColor(0x2A, 0x08, 0x5A), new SKColor(0x0C, 0x02, 0x20))))
             c.DrawRect(0, 0, W, H, bg);
         Lattice(c, new SKColor(0xFF, 0xD0, 0x70).Alpha(0.06f), 120);
-        Draw.Sunburst(c, W / 2f, -120, 1500, 28, new SKColor(0xFF, 0xD8, 0x80).Alpha(0.22f));
+        Draw.Sunburst(c, W / 2f, -120, 1500, 28, new SKColor(0xFF, 0xD8, 0x80).Alpha(0.14f));
         Draw.Bokeh(c, new SKRect(0, 0, W, H), rng, 90, [new SKColor(0xFF, 0xC8, 0x50), new SKColor(0xFF, 0x60, 0xC0), new SKColor(0x80, 0xA0, 0xFF)], 10, 70);
         // A glowing stage line under the tiles.
         using (var floor = Draw.Fill(Draw.Vertical(H * 0.72f, H, SKColors.Transparent, new SKColor(0x10, 0x00, 0x28).Alpha(0.85f))))
@@ -79,22 +79,14 @@ internal static class BackgroundArt
         var rng = new Seeded(seed);
         using (var bg = Draw.Fill(Draw.Radial(W / 2f, H * 0.45f, W * 0.7f, theme.Body, theme.Body.Darker(0.45f), theme.Deep.Darker(0.5f))))
             c.DrawRect(0, 0, W, H, bg);
-        Draw.Sunburst(c, W / 2f, H * 0.45f, 1500, 36, theme.Accent.Alpha(0.18f));
+        Draw.Sunburst(c, W / 2f, H * 0.45f, 1500, 36, theme.Accent.Alpha(0.10f));
         Lattice(c, theme.Accent.Alpha(0.05f), 80);
         Draw.Bokeh(c, new SKRect(0, 0, W, H), rng, 50, [theme.Accent, theme.Light], 10, 50);
-        // Pillars at the sides frame the reels.
-        foreach (var x in new[] { 90f, W - 90f })
-        {
-            var pillar = new SKRect(x - 50, 60, x + 50, H - 60);
-            using var body = Draw.Fill(Draw.Horizontal(pillar.Left, pillar.Right, new SKColor(0x7A, 0x40, 0x00), new SKColor(0xFF, 0xE0, 0x80), new SKColor(0xC8, 0x80, 0x10), new SKColor(0x5A, 0x28, 0x00)));
-            c.DrawRoundRect(pillar, 18, 18, body);
-            for (var y = pillar.Top + 60; y < pillar.Bottom - 40; y += 120)
-            {
-                using var band = Draw.Fill(theme.Body.Darker(0.2f));
-                c.DrawRect(pillar.Left + 10, y, pillar.Width - 20, 14, band);
-                Draw.Gem(c, x, y + 55, 36, theme.Light);
-            }
-        }
+        // Golden pagodas at the sides frame the reels.
+        foreach (var x in new[] { 130f, W - 130f })
+            Pagoda.Golden(c, x, H - 172, 500, 0.7f);
+        using (var glow = Draw.Fill(Draw.Radial(W / 2f, H * 0.45f, 700, theme.Light.Alpha(0.35f), theme.Light.Alpha(0))))
+            c.DrawRect(0, 0, W, H, glow);
         // Control deck at the bottom.
         var deck = new SKRect(0, H - 170, W, H);
         using (var d = Draw.Fill(Draw.Vertical(deck.Top, deck.Bottom, SKColors.Black.Alpha(0.2f), SKColors.Black.Alpha(0.75f))))

@@ -12,13 +12,37 @@ internal static class Draw
         [new(0xFF, 0xFF, 0xFF), new(0xD8, 0xE0, 0xEC), new(0x90, 0x9C, 0xB0), new(0xE8, 0xEE, 0xF8), new(0x60, 0x6C, 0x80)];
 
     public static SKShader Vertical(float top, float bottom, params SKColor[] colors) =>
-        SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), colors, null, SKShaderTileMode.Clamp);
+        SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), Fades(colors), null, SKShaderTileMode.Clamp);
 
     public static SKShader Horizontal(float left, float right, params SKColor[] colors) =>
-        SKShader.CreateLinearGradient(new SKPoint(left, 0), new SKPoint(right, 0), colors, null, SKShaderTileMode.Clamp);
+        SKShader.CreateLinearGradient(new SKPoint(left, 0), new SKPoint(right, 0), Fades(colors), null, SKShaderTileMode.Clamp);
 
     public static SKShader Radial(float cx, float cy, float radius, params SKColor[] colors) =>
-        SKShader.CreateRadialGradient(new SKPoint(cx, cy), radius, colors, null, SKShaderTileMode.Clamp);
+        SKShader.CreateRadialGradient(new SKPoint(cx, cy), radius, Fades(colors), null, SKShaderTileMode.Clamp);
+
+    /// <summary>
+    /// Gradients blend unpremultiplied, so a stop of "transparent" (white at alpha 0) would tint a fade grey.
+    /// A fully transparent stop takes the colour of its nearest visible neighbour instead.
+    /// </summary>
+    private static SKColor[] Fades(SKColor[] colors)
+    {
+        var result = (SKColor[])colors.Clone();
+        for (var i = 0; i < result.Length; i++)
+        {
+            if (result[i].Alpha != 0)
+                continue;
+            for (var d = 1; d < result.Length; d++)
+            {
+                var near = i - d >= 0 && colors[i - d].Alpha != 0 ? colors[i - d] : i + d < colors.Length && colors[i + d].Alpha != 0 ? colors[i + d] : (SKColor?)null;
+                if (near is { } n)
+                {
+                    result[i] = n.WithAlpha(0);
+                    break;
+                }
+            }
+        }
+        return result;
+    }
 
     public static SKPaint Fill(SKShader shader) => new() { IsAntialias = true, Shader = shader };
 

@@ -23,7 +23,7 @@ internal static class ProviderArt
         Draw.Bokeh(canvas, plate, rng, 10, [theme.Light, theme.Accent], 6, 20);
         canvas.Restore();
 
-        Emblem(canvas, provider, w / 2, 66, theme);
+        Emblem(canvas, provider, w / 2, 70, theme);
         var words = provider.Name.ToUpperInvariant();
         Draw.Title(canvas, words, Fonts.Bold, 44, w / 2, 150, 310,
             [SKColors.White, theme.Accent.Lighter(0.3f), theme.Accent], theme.Deep.Darker(0.7f), 3.5f);
@@ -38,21 +38,21 @@ internal static class ProviderArt
         var lower = provider.Name.ToLowerInvariant();
         if (type == "LIVE_CASINO" && !lower.Contains("royal") && !lower.Contains("lotus") && !lower.Contains("diamond") && !lower.Contains("irrawaddy"))
         {
-            Draw.Emoji(canvas, "🃏", cx, cy, 90);
+            Draw.Emoji(canvas, "🃏", cx, cy, 104);
             return;
         }
         if (lower.Contains("diamond"))
         {
-            Draw.Gem(canvas, cx, cy, 92, new SKColor(0x60, 0xD0, 0xFF));
+            Draw.Gem(canvas, cx, cy, 104, new SKColor(0x60, 0xD0, 0xFF));
             return;
         }
         if (type == "LIVE_CASINO")
         {
             // Live tables: a chip behind the table's own emblem.
-            Chip(canvas, cx - 52, cy + 14, 26, new SKColor(0xD0, 0x10, 0x20));
-            Chip(canvas, cx + 52, cy + 14, 26, new SKColor(0x10, 0x40, 0xC0));
+            Chip(canvas, cx - 78, cy + 18, 24, new SKColor(0xD0, 0x10, 0x20));
+            Chip(canvas, cx + 78, cy + 18, 24, new SKColor(0x10, 0x40, 0xC0));
         }
-        Motif.Draw(canvas, provider.Name, cx, cy, 92, theme);
+        Motif.Draw(canvas, provider.Name, cx, cy, 106, theme);
     }
 
     private static void Chip(SKCanvas canvas, float cx, float cy, float r, SKColor color)

@@ -20,7 +20,7 @@ internal static class ReelArt
         c.Save();
         c.ClipPath(innerShape, antialias: true);
         c.Clear(SKColors.Transparent);
-        using (var well = Draw.Fill(Draw.Vertical(inner.Top, inner.Bottom, theme.Deep.Darker(0.5f).Alpha(0.92f), theme.Deep.Alpha(0.8f), theme.Deep.Darker(0.5f).Alpha(0.92f))))
+        using (var well = Draw.Fill(Draw.Vertical(inner.Top, inner.Bottom, theme.Deep.Darker(0.5f).Alpha(0.95f), theme.Deep.Alpha(0.88f), theme.Deep.Darker(0.5f).Alpha(0.95f))))
             c.DrawRect(inner, well);
         var column = inner.Width / 5;
         for (var i = 0; i < 5; i++)
@@ -42,6 +42,19 @@ internal static class ReelArt
             PanelArt.Jewel(c, x, inner.Top + 2, 9);
             PanelArt.Jewel(c, x, inner.Bottom - 2, 9);
         }
+        // Studs along the rim, and a bevel where the rim meets the window.
+        for (var x = 80f; x < FrameW - 60; x += 94)
+        {
+            PanelArt.Jewel(c, x, 18, 5);
+            PanelArt.Jewel(c, x, FrameH - 18, 5);
+        }
+        for (var y = 90f; y < FrameH - 60; y += 100)
+        {
+            PanelArt.Jewel(c, 18, y, 5);
+            PanelArt.Jewel(c, FrameW - 18, y, 5);
+        }
+        using (var bevel = Draw.Stroke(4, Draw.Vertical(inner.Top, inner.Bottom, ramp[4], ramp[1])))
+            c.DrawRoundRect(new SKRect(inner.Left - 3, inner.Top - 3, inner.Right + 3, inner.Bottom + 3), 24, 24, bevel);
         using (var edge = Draw.Stroke(3, SKColors.Black.Alpha(0.5f)))
             c.DrawRoundRect(inner, 22, 22, edge);
         using (var hi = Draw.Stroke(2, SKColors.White.Alpha(0.6f)))

@@ -108,10 +108,23 @@ internal static class SymbolArt
     {
         const float cx = Size / 2f;
         var glow = white ? new SKColor(0x80, 0xC8, 0xFF) : new SKColor(0xE0, 0x40, 0xFF);
-        using (var halo = Art.Draw.Fill(Art.Draw.Radial(cx, 90, 100, glow.Alpha(0.9f), glow.Darker(0.4f).Alpha(0.6f), SKColors.Transparent)))
-            c.DrawCircle(cx, 90, 100, halo);
-        Art.Draw.Sunburst(c, cx, 90, 100, 18, new SKColor(0xFF, 0xE8, 0x90).Alpha(0.7f));
-        Pagoda.Golden(c, cx, 150, 148, 0.9f);
+        using (var halo = Art.Draw.Fill(Art.Draw.Radial(cx, 88, 100, glow.Alpha(0.95f), glow.Darker(0.3f).Alpha(0.6f), SKColors.Transparent)))
+            c.DrawCircle(cx, 88, 100, halo);
+        // A gold medallion behind the pagoda, like the coin the scatter pays out.
+        using (var rim = Art.Draw.Fill(SKShader.CreateLinearGradient(new SKPoint(30, 10), new SKPoint(170, 160), Art.Draw.GoldRamp, null, SKShaderTileMode.Clamp)))
+            c.DrawCircle(cx, 86, 76, rim);
+        var disc = white ? new SKColor(0x20, 0x40, 0x90) : new SKColor(0x50, 0x08, 0x70);
+        using (var face = Art.Draw.Fill(Art.Draw.Radial(cx, 70, 90, disc.Lighter(0.45f), disc, disc.Darker(0.5f))))
+            c.DrawCircle(cx, 86, 68, face);
+        c.Save();
+        using var clip = new SKPath();
+        clip.AddCircle(cx, 86, 68);
+        c.ClipPath(clip, antialias: true);
+        Art.Draw.Sunburst(c, cx, 86, 110, 18, new SKColor(0xFF, 0xE8, 0x90).Alpha(0.45f));
+        c.Restore();
+        Pagoda.Golden(c, cx, 148, 150, 0.8f);
+        Art.Draw.Sparkle(c, 44, 40, 11, SKColors.White);
+        Art.Draw.Sparkle(c, 160, 60, 9, SKColors.White);
         var ribbon = new SKRect(10, 140, Size - 10, 186);
         using var path = new SKPath();
         path.MoveTo(ribbon.Left, ribbon.Top + 6);

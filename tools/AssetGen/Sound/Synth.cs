@@ -115,6 +115,9 @@ internal sealed class Synth
             var fade = Math.Min(Buffer.Length / 4, Rate / 200);
             for (var i = 0; i < fade; i++)
                 Buffer[Buffer.Length - 1 - i] *= i / (float)fade;
+            var rise = Math.Min(Buffer.Length / 8, Rate / 1000);
+            for (var i = 0; i < rise; i++)
+                Buffer[i] *= i / (float)rise;
         }
         return Buffer;
     }
