@@ -7,7 +7,7 @@ public sealed class BundleDownloadOp : CatalogOp
 
     public BundleDownloadOp() : base("DownloadDependencies") { }
 
-    public DownloadStatus GetDownloadStatus() => new(Interlocked.Read(ref downloaded), Interlocked.Read(ref total));
+    public DownloadStatus GetDownloadStatus() => new(Interlocked.Read(ref downloaded), Interlocked.Read(ref total), IsDone);
 
     internal void SetTotal(long bytes) => Interlocked.Exchange(ref total, bytes);
 
