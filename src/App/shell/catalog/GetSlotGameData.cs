@@ -1,0 +1,10 @@
+namespace Lobby.App.Shell;
+
+/// <summary>One page of a game list.</summary>
+public sealed class GetSlotGameData
+{
+    public List<GetSlotContent>? content;
+    public int page;
+    public int size;
+    public int totalElements;
+}

@@ -1,0 +1,10 @@
+namespace Lobby.App.Shell;
+
+/// <summary>Answer of the game-list call ("HOT_SLOT", "HOT_FISHING").</summary>
+public sealed class GetSlotGameRes
+{
+    public string? timestamp;
+    public string? errorCode;
+    public GetSlotGameData? data;
+    public string? message;
+}

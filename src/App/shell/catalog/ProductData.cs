@@ -1,0 +1,10 @@
+namespace Lobby.App.Shell;
+
+/// <summary>One page of the live-casino provider list.</summary>
+public sealed class ProductData
+{
+    public List<ProductDataContent>? content;
+    public int page;
+    public int size;
+    public int totalElements;
+}
