@@ -1,4 +1,5 @@
 using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
 using Lobby.Sandbox.Ledger;
@@ -18,6 +19,7 @@ internal static class SandboxServices
         services.AddSingleton(Microsoft.Extensions.Options.Options.Create(settings));
         services.TryAddSingleton(TimeProvider.System);
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
+        services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJsonContext.Default));
 
         // Store
         services.AddSingleton(_ => new SqliteDatabase(Path.Combine(settings.DataFolder, "sandbox.db")));
