@@ -1,0 +1,29 @@
+using Lobby.Engine;
+using Lobby.Engine.Platform;
+
+namespace Lobby.App.Shell;
+
+/// <summary>What both picture loaders do with a picture once they have it: read it from disk, keep it as PNG, show it.</summary>
+internal static class PictureFiles
+{
+    /// <summary>Reads and decodes a cached file; the result is null when the file is not a readable picture.</summary>
+    public static BackgroundOp<DecodedImage?> Read(string path) => BackgroundOp<DecodedImage?>.Run(() => ImageCodec.TryDecode(File.ReadAllBytes(path)));
+
+    /// <summary>Decodes downloaded bytes; a failure carries the decoder's reason.</summary>
+    public static BackgroundOp<DecodedImage?> Decode(byte[] bytes) => BackgroundOp<DecodedImage?>.Run(() => ImageCodec.Decode(bytes));
+
+    /// <summary>Re-encodes as PNG whatever the download's format was, and writes it so no half file is ever seen.</summary>
+    public static BackgroundOp<bool> WritePng(string path, DecodedImage picture) =>
+        BackgroundOp<bool>.Run(() =>
+        {
+            ImageCacheIndex.WriteAtomically(path, ImageCodec.EncodePng(picture));
+            return true;
+        });
+
+    /// <summary>A picture over the whole texture, centred.</summary>
+    public static Sprite ToSprite(DecodedImage picture, string name) =>
+        new(new Texture2D(picture.Width, picture.Height, picture.Rgba) { name = name }, null, default, name);
+
+    /// <summary>The index file in the app's data folder, when a screen object was not given one.</summary>
+    public static string DefaultIndexPath() => Path.Combine(AppDataFolder.Current.Path, ImageCacheIndex.FileName);
+}
