@@ -308,6 +308,8 @@ public partial class Login
         if (!image.IsAlive) return;
         var sprite = PictureFiles.ToSprite(picture, key);
         image.sprite = sprite;
+        image.type = ImageType.Simple;
+        image.enabled = true;
         if (clicker != null && clicker.IsAlive) clicker.productSprite = sprite;
     }
 }

@@ -142,6 +142,9 @@ public sealed class Providers : Behaviour
 
     private static void Show(DecodedImage picture, string name, Image image)
     {
-        if (image.IsAlive) image.sprite = PictureFiles.ToSprite(picture, name);
+        if (!image.IsAlive) return;
+        image.sprite = PictureFiles.ToSprite(picture, name);
+        image.type = ImageType.Simple;
+        image.enabled = true;
     }
 }
