@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Numerics;
+using Lobby.App.Ui;
+using Lobby.Engine;
+using static Lobby.App.Scenes.SceneNodes;
+
+namespace Lobby.App.Scenes;
+
+using Text = Lobby.Engine.Text;
+
+/// <summary>
+/// The screen the desktop app opens on until the login screen takes its place: a casino backdrop,
+/// the title, a Burmese line in the display encoding with its English counterpart, and one of each
+/// control the screens are built from — a button, a name field, a bet slider, a sound toggle and a
+/// scrolling list of winners.
+/// </summary>
+public static class StartScene
+{
+    public const string Name = "Start";
+
+    /// <summary>"Bet", in the display encoding, drawn with the Zawgyi font.</summary>
+    public const string BurmeseLine = "\u1031\u101C\u102C\u1004\u1039\u1038\u1031\u107E\u1000\u1038";
+
+    public const string EnglishLine = "Place your bet \u2014 good luck!";
+
+    private static readonly Color Gold = Color.Hex("#F7C948");
+    private static readonly Color PaleGold = Color.Hex("#FFE6A0");
+    private static readonly Color Lilac = Color.Hex("#DCCDF2");
+    private static readonly Color Muted = Color.Hex("#9C8BB8");
+    private static readonly Color Ink = Color.Hex("#2A1400");
+
+    public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var root = new GameObject("Canvas");
+        root.transform.Stretch();
+        root.AddComponent<Canvas>();
+        Picture(Fill("Backdrop", root), new Sprite(GeneratedArt.Backdrop(640, 360)), Color.white);
+
+        Title(root);
+        var status = PlayCard(root);
+        WinnersCard(root);
+
+        var footer = Label(Node("Footer", root, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(1600, 40)),
+            "Lobby  \u2022  drag the list, type a name, set the bet", Font.Sans, 24, Muted);
+        footer.raycastTarget = false;
+        status.text = "Press PLAY to start";
+    }
+
+    private static void Title(GameObject root)
+    {
+        var top = new Vector2(0.5f, 1);
+        var title = Label(Node("Title", root, top, new Vector2(0, -62), new Vector2(1200, 140)), "LOBBY", Font.SansBold, 112, Gold);
+        title.outlineColor = Ink;
+        title.outlineWidth = 3;
+        Label(Node("Subtitle", root, top, new Vector2(0, -200), new Vector2(1200, 44)), "ROYAL CASINO  \u2605  MYANMAR", Font.Sans, 30, Lilac);
+        Picture(Node("Glint", root, top, new Vector2(0, -252), new Vector2(760, 6)), GeneratedArt.Glint(256, 8, Gold), Color.white);
+    }
+
+    /// <summary>The left card: the two language lines and the controls. Returns the status line.</summary>
+    private static Text PlayCard(GameObject root)
+    {
+        var card = Node("PlayCard", root, new Vector2(0.5f, 0.5f), new Vector2(-420, -110), new Vector2(860, 780));
+        Picture(card, CardSprite(), Color.white, sliced: true);
+        var top = new Vector2(0.5f, 1);
+
+        var burmese = Label(Node("BurmeseLine", card, top, new Vector2(0, -40), new Vector2(760, 120)), BurmeseLine, Font.Zawgyi, 64, PaleGold);
+        burmese.outlineColor = Ink;
+        burmese.outlineWidth = 2;
+        Label(Node("EnglishLine", card, top, new Vector2(0, -160), new Vector2(760, 50)), EnglishLine, Font.Sans, 34, Lilac);
+
+        NameField(card, top);
+        BetSlider(card, top);
+        SoundToggle(card, top);
+
+        var status = Label(Node("Status", card, top, new Vector2(0, -722), new Vector2(760, 40)), "", Font.Sans, 28, Muted);
+        var plays = 0;
+        var button = PlayButton(card, top);
+        button.onClick.AddListener(() => status.text = $"Good luck!  \u2605 \u00D7{++plays}");
+        return status;
+    }
+
+    private static void NameField(GameObject card, Vector2 top)
+    {
+        var box = Node("NameField", card, top, new Vector2(0, -236), new Vector2(760, 92));
+        var back = Picture(box, GeneratedArt.Panel(96, 96, 26, Color.Hex("#120722"), Color.Hex("#1D0D33"), Color.Hex("#6E4FA0"), 2, name: "field"), Color.white, sliced: true, raycast: true);
+        var field = box.AddComponent<InputField>();
+        field.targetGraphic = back;
+        field.transition = Transition.ColorTint;
+        field.highlightedColor = Color.Hex("#FFF3D0");
+        field.characterLimit = 24;
+        var text = Label(Fill("Text", box, 0), "", Font.Sans, 36, Color.white, TextAnchor.MiddleLeft);
+        Inset(text.transform, 30);
+        var hint = Label(Fill("Placeholder", box, 0), "Player name", Font.Sans, 36, Muted, TextAnchor.MiddleLeft);
+        Inset(hint.transform, 30);
+        field.textComponent = text;
+        field.placeholder = hint;
+    }
+
+    private static void BetSlider(GameObject card, Vector2 top)
+    {
+        var row = Node("BetRow", card, top, new Vector2(0, -364), new Vector2(760, 50));
+        Label(Fill("Label", row), "Bet", Font.SansBold, 34, Color.white, TextAnchor.MiddleLeft);
+        var value = Label(Fill("Value", row), "", Font.SansBold, 34, Gold, TextAnchor.MiddleRight);
+
+        var track = Node("BetSlider", card, top, new Vector2(0, -436), new Vector2(760, 24));
+        Picture(track, GeneratedArt.Panel(48, 24, 12, Color.Hex("#0B0515"), Color.Hex("#241238"), Color.Hex("#5A3F85"), 2, name: "track"), Color.white, sliced: true, raycast: true);
+        var fill = Fill("Fill", track);
+        Picture(fill, GeneratedArt.Panel(48, 24, 12, Color.Hex("#FFE08A"), Color.Hex("#D08F1C"), Color.Hex("#FFF1C4"), 1, name: "fill"), Color.white, sliced: true);
+        var handle = Node("Handle", track, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60), new Vector2(0.5f, 0.5f));
+        Picture(handle, GeneratedArt.Disc(64, Color.Hex("#FFFFFF"), Color.Hex("#E9C46A"), Color.Hex("#8A5A12"), 3, "knob"), Color.white, raycast: true);
+
+        var slider = track.AddComponent<Slider>();
+        slider.minValue = 100;
+        slider.maxValue = 5000;
+        slider.wholeNumbers = true;
+        slider.fillRect = fill.transform;
+        slider.handleRect = handle.transform;
+        slider.transition = Transition.None;
+        slider.onValueChanged.AddListener(v => value.text = Kyat(v));
+        slider.SetValueWithoutNotify(500);
+        value.text = Kyat(500);
+    }
+
+    private static void SoundToggle(GameObject card, Vector2 top)
+    {
+        var row = Node("SoundToggle", card, top, new Vector2(0, -506), new Vector2(760, 64));
+        var box = Node("Box", row, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        var back = Picture(box, GeneratedArt.Panel(64, 64, 16, Color.Hex("#120722"), Color.Hex("#221039"), Color.Hex("#C9A24A"), 2, name: "checkbox"), Color.white, sliced: true, raycast: true);
+        var check = Label(Fill("Check", box), "\u2713", Font.SansBold, 46, Gold);
+        var label = Label(Node("Label", row, new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(600, 60)), "Sound effects", Font.Sans, 34, Color.white, TextAnchor.MiddleLeft);
+        label.raycastTarget = true;
+        var toggle = row.AddComponent<Toggle>();
+        toggle.targetGraphic = back;
+        toggle.highlightedColor = Color.Hex("#FFF3D0");
+        toggle.graphic = check;
+        toggle.SetIsOnWithoutNotify(true);
+    }
+
+    private static Button PlayButton(GameObject card, Vector2 top)
+    {
+        var go = Node("PlayButton", card, top, new Vector2(0, -592), new Vector2(420, 116));
+        var rim = Color.Hex("#FFE08A");
+        var normal = GeneratedArt.Panel(232, 116, 56, Color.Hex("#36D07A"), Color.Hex("#0C7A3A"), rim, 4, 0.35f, "button");
+        var hover = GeneratedArt.Panel(232, 116, 56, Color.Hex("#5BE895"), Color.Hex("#149A4B"), Color.Hex("#FFF4CC"), 4, 0.45f, "button-hover");
+        var pressed = GeneratedArt.Panel(232, 116, 56, Color.Hex("#0A6A33"), Color.Hex("#1FAF5E"), Color.Hex("#C9A24A"), 4, 0f, "button-pressed");
+        var img = Picture(go, normal, Color.white, sliced: true, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = img;
+        button.transition = Transition.SpriteSwap;
+        button.highlightedSprite = hover;
+        button.pressedSprite = pressed;
+        var label = Label(Fill("Label", go), "PLAY", Font.SansBold, 48, Color.white);
+        label.outlineColor = Color.Hex("#064421");
+        label.outlineWidth = 2.5f;
+        return button;
+    }
+
+    private static void WinnersCard(GameObject root)
+    {
+        var card = Node("WinnersCard", root, new Vector2(0.5f, 0.5f), new Vector2(470, -110), new Vector2(720, 780));
+        Picture(card, CardSprite(), Color.white, sliced: true);
+        var top = new Vector2(0.5f, 1);
+        Label(Node("Heading", card, top, new Vector2(0, -34), new Vector2(640, 60)), "\u2605  Top winners  \u2605", Font.SansBold, 40, Gold);
+
+        var view = Node("Viewport", card, top, new Vector2(0, -116), new Vector2(664, 630));
+        Picture(view, GeneratedArt.Panel(64, 64, 18, Color.Hex("#0C0518"), Color.Hex("#140A24"), Color.Hex("#3E2A60"), 2, name: "well"), Color.white.WithAlpha(0.9f), sliced: true, raycast: true);
+        view.AddComponent<Mask>();
+        var content = new GameObject("Content", view);
+        var ct = content.transform;
+        ct.anchorMin = new Vector2(0, 1);
+        ct.anchorMax = new Vector2(1, 1);
+        ct.pivot = new Vector2(0.5f, 1);
+        ct.sizeDelta = new Vector2(0, 0);
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 8;
+        layout.padding = Padding.All(12);
+        layout.childForceExpandCross = true;
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        var row = GeneratedArt.Panel(64, 64, 16, Color.Hex("#2B1646"), Color.Hex("#1E0F33"), Color.Hex("#4A3270"), 1.5f, name: "row");
+        var rank = GeneratedArt.Disc(64, Color.Hex("#FFE9A8"), Color.Hex("#C98A1A"), Color.Hex("#6B4210"), 2, "rank");
+        var plain = GeneratedArt.Disc(64, Color.Hex("#7B64A8"), Color.Hex("#3E2A60"), Color.Hex("#251540"), 2, "rank-plain");
+        for (var i = 0; i < 30; i++) WinnerRow(content, i, row, i < 3 ? rank : plain);
+
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.content = ct;
+        scroll.viewport = view.transform;
+        scroll.horizontal = false;
+    }
+
+    private static void WinnerRow(GameObject content, int i, Sprite back, Sprite badge)
+    {
+        var go = Node($"Row {i + 1}", content, new Vector2(0, 1), Vector2.Zero, new Vector2(640, 72), new Vector2(0.5f, 0.5f));
+        go.AddComponent<LayoutElement>().preferredHeight = 72;
+        Picture(go, back, i % 2 == 0 ? Color.white : new Color(0.86f, 0.86f, 0.92f), sliced: true, raycast: true);
+        var disc = Node("Rank", go, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(52, 52), new Vector2(0.5f, 0.5f));
+        Picture(disc, badge, Color.white);
+        Label(Fill("Number", disc), (i + 1).ToString(CultureInfo.InvariantCulture), Font.SansBold, 26, i < 3 ? Ink : Color.white);
+        var name = Label(Node("Name", go, new Vector2(0, 0.5f), new Vector2(88, 0), new Vector2(300, 60), new Vector2(0, 0.5f)),
+            Players[i % Players.Length] + (i < 3 ? "  \u2605" : ""), Font.Sans, 30, Color.white, TextAnchor.MiddleLeft);
+        name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var amount = (long)(2_400_000 / Math.Pow(1.17, i)) / 50 * 50;
+        Label(Node("Amount", go, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(280, 60), new Vector2(1, 0.5f)),
+            Kyat(amount), Font.SansBold, 30, Gold, TextAnchor.MiddleRight);
+    }
+
+    private static readonly string[] Players =
+    [
+        "Aung Ko", "Thiri", "Min Thant", "Su Su", "Kyaw Zin", "Hnin Wai", "Zaw Lin", "May Thu", "Nay Win", "Ei Mon",
+        "Tun Tun", "Phyo Wai", "Khin Lay", "Moe Moe", "Htet Aung",
+    ];
+
+    private static string Kyat(double amount) => "\u20AD " + amount.ToString("N0", CultureInfo.InvariantCulture);
+
+    private static Sprite CardSprite() =>
+        GeneratedArt.Panel(160, 160, 40, Color.Hex("#2C1450").WithAlpha(0.94f), Color.Hex("#130725").WithAlpha(0.94f), Color.Hex("#C9A24A"), 3, name: "card");
+
+    private static void Inset(RectTransform t, float x)
+    {
+        t.offsetMin = new Vector2(x, 0);
+        t.offsetMax = new Vector2(-x, 0);
+    }
+}

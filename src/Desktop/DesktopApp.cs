@@ -1,0 +1,105 @@
+using Lobby.App.Scenes;
+using Lobby.App.Shell;
+using Lobby.Engine;
+using Lobby.Engine.Platform;
+using Lobby.Engine.Raylib;
+using Lobby.Sandbox;
+
+namespace Lobby.Desktop;
+
+/// <summary>
+/// The desktop app: data folder and log, the sandbox when no API is configured, the platform
+/// services, the window and the first scene.
+/// </summary>
+public static class DesktopApp
+{
+    public const string DefaultScene = StartScene.Name;
+
+    public static int Run(DesktopOptions options)
+    {
+        var data = DataFolder(options);
+        Directory.CreateDirectory(data);
+        using var fileLog = new FileLogSink(Path.Combine(data, "lobby.log"));
+        Log.SetSinks(new ConsoleLogSink(), fileLog);
+
+        var sandboxStart = options.Has("apiUrl") ? null : InProcessSandbox.StartAsync(data);
+        RunningSandbox? sandbox = null;
+        try
+        {
+            using var host = new RaylibHost(new RaylibHostOptions
+            {
+                Portrait = options.Portrait,
+                Hidden = options.Hidden,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Audio = !options.NoAudio,
+            });
+            var services = host.World.Services;
+            services.Set<IStoredSettings>(FileStoredSettings.OpenInFolder(data));
+            services.Set(new AppDataFolder(data));
+            RegisterScenes(host.World.Scenes.Registry);
+            var first = options.Has("scene") ? options.Get("scene") : DefaultScene;
+            if (!host.World.Scenes.Registry.Contains(first))
+            {
+                Console.Error.WriteLine($"Lobby.Desktop: there is no scene '{first}' (scenes: {string.Join(", ", host.World.Scenes.Registry.Names)})");
+                return 2;
+            }
+
+            host.Open();
+            if (sandboxStart != null)
+            {
+                sandbox = sandboxStart.GetAwaiter().GetResult();
+                Log.Info($"[Desktop] sandbox started in-process at {sandbox.BaseUrl}");
+            }
+            var build = Build(options, sandbox);
+            services.Set(build);
+            var device = new DesktopDevice(build.ApiUrl);
+            device.QuitRequested += () => host.RequestQuit();
+            services.Set<IDevice>(device);
+            Log.Info($"[Desktop] API {build.ApiUrl}, data in {data}");
+
+            host.World.Scenes.LoadAsync(first, LoadSceneMode.Single);
+            return host.Run();
+        }
+        catch (InvalidOperationException e) when (e.Message.Contains("window", StringComparison.Ordinal))
+        {
+            Log.Error($"[Desktop] {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            sandbox ??= sandboxStart is { IsCompletedSuccessfully: true } ? sandboxStart.Result : null;
+            sandbox?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Every scene built into the app; the screens register here as they arrive.</summary>
+    public static void RegisterScenes(SceneRegistry registry)
+    {
+        StartScene.Register(registry);
+    }
+
+    public static string DataFolder(DesktopOptions options) => Path.GetFullPath(options.Has("dataDir")
+        ? options.Get("dataDir")
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Lobby"));
+
+    /// <summary>Server addresses derived from the API (or the sandbox), with every explicitly given one applied on top.</summary>
+    public static BuildSettings Build(DesktopOptions o, RunningSandbox? sandbox)
+    {
+        var agent = o.Has("agentCode") ? o.Get("agentCode") : new BuildSettings().AgentCode;
+        var b = sandbox != null ? BuildSettings.ForServer(sandbox.BaseUrl, agent)
+            : o.Has("apiUrl") ? BuildSettings.ForServer(new Uri(o.Get("apiUrl")), agent)
+            : new BuildSettings();
+        string Or(string key, string current) => o.Has(key) ? o.Get(key) : current;
+        return b with
+        {
+            ChatWsUrl = Or("chatWsUrl", b.ChatWsUrl),
+            ApiHost = Or("apiHost", b.ApiHost),
+            GameServerUrl = Or("gameServerUrl", b.GameServerUrl),
+            ContentUrl = Or("contentUrl", b.ContentUrl),
+            UpdateAddress = Or("updateUrl", b.UpdateAddress),
+            TelegramHost = Or("telegramHost", b.TelegramHost),
+            StartupArtFolder = Or("startupArtFolder", b.StartupArtFolder),
+        };
+    }
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using Lobby.Engine.Platform;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Lobby.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a native window: opens it (1920×1080 landscape, or the portrait shape, shrunk
+/// to fit a smaller monitor), feeds input, runs a frame, draws it, at the display's refresh.
+/// <c>Frames</c> with <c>ScreenshotPath</c> renders that many frames and writes the last as a PNG.
+/// Everything happens on the thread that calls <see cref="Open"/> and <see cref="Run"/>.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibHostOptions options;
+    private readonly InputFeed input = new();
+    private Renderer? renderer;
+    private IAudioDevice? audio;
+    private bool open, quit;
+    private int exitCode;
+
+    public RaylibHost(RaylibHostOptions options, Services? services = null)
+    {
+        this.options = options;
+        World = new World(new SystemClock(), services);
+        // Fonts are read and the common atlas sizes rasterised while the window opens.
+        Fonts = new FontLibrary(options.Fonts);
+        fontWarmup = Fonts.PreloadAsync(36, 48);
+        Layouter = new TextLayouter(Fonts);
+        World.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(Layouter));
+    }
+
+    private readonly Task fontWarmup;
+
+    public World World { get; }
+    public FontLibrary Fonts { get; }
+    public TextLayouter Layouter { get; }
+    public Renderer Renderer => renderer ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>After each drawn frame: its number (from 1) and the seconds from input to buffer swap.</summary>
+    public event Action<int, double>? FrameDrawn;
+
+    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
+    public void RequestQuit(int code = 0)
+    {
+        exitCode = code;
+        quit = true;
+    }
+
+    public void Open()
+    {
+        if (open) return;
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= Raylib_cs.ConfigFlags.HiddenWindow;
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        var (w, h) = options.Portrait ? (options.Height, options.Width) : (options.Width, options.Height);
+        RL.InitWindow(w, h, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
+        open = true;
+        // Escape is the device back key, not a way out of the app.
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        FitToMonitor(w, h);
+        if (!options.Uncapped)
+        {
+            var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+            RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+        }
+
+        if (options.Portrait) World.Screen.Orientation = ScreenOrientation.Portrait;
+        World.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        World.Screen.OrientationRequested += _ => Reshape();
+
+        audio = World.Services.TryGet<IAudioDevice>();
+        if (audio == null)
+        {
+            audio = options.Audio ? RaylibAudioDevice.Open(() => World.TimeState.realtimeSinceStartup) : new SilentAudioDevice(() => World.TimeState.realtimeSinceStartup);
+            World.Services.Set(audio);
+        }
+        renderer = new Renderer(Fonts, Layouter);
+        fontWarmup.Wait();
+    }
+
+    /// <summary>Runs frames until the window closes, <see cref="RequestQuit"/>, or the frame count is reached.</summary>
+    public int Run()
+    {
+        Open();
+        var frame = 0;
+        var watch = new Stopwatch();
+        while (!quit && !RL.WindowShouldClose())
+        {
+            watch.Restart();
+            SyncWindowSize();
+            input.Poll(World.Events);
+            World.Frame();
+            audio?.Update();
+
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Renderer.Draw(World);
+            frame++;
+            var last = options.Frames > 0 && frame >= options.Frames;
+            if (last && options.ScreenshotPath != null) exitCode = SaveScreenshot(options.ScreenshotPath) ? exitCode : 1;
+            RL.EndDrawing();
+            watch.Stop();
+
+            if (frame == 1) LogFirstFrame();
+            FrameDrawn?.Invoke(frame, watch.Elapsed.TotalSeconds);
+            if (last) break;
+        }
+        Log.Info($"[Host] {frame} frames, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
+        return exitCode;
+    }
+
+    private static void LogFirstFrame()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"[Host] first frame drawn {sinceStart.TotalMilliseconds:0} ms after start, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromScreen();
+        var ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok) Log.Info($"[Host] screenshot written to {full}");
+        else Log.Error($"[Host] screenshot could not be written to {full}");
+        return ok;
+    }
+
+    private void SyncWindowSize()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w != World.Screen.Width || h != World.Screen.Height) World.Screen.SetWindowSize(w, h);
+    }
+
+    /// <summary>The orientation changed: give the window the other shape, keeping it on the monitor.</summary>
+    private void Reshape()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        int longer = Math.Max(w, h), shorter = Math.Min(w, h);
+        var (nw, nh) = World.Screen.IsPortrait ? (shorter, longer) : (longer, shorter);
+        RL.SetWindowSize(nw, nh);
+        FitToMonitor(nw, nh);
+        World.Screen.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    private static void FitToMonitor(int w, int h)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
+        var k = MathF.Min(mw * 0.9f / w, mh * 0.9f / h);
+        int fw = (int)(w * k), fh = (int)(h * k);
+        RL.SetWindowSize(fw, fh);
+        RL.SetWindowPosition((mw - fw) / 2, (mh - fh) / 2);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        renderer?.Dispose();
+        Fonts.Dispose();
+        if (open) RL.CloseWindow();
+        open = false;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Lobby.Engine.Raylib;
+
+/// <summary>How the desktop window opens and runs.</summary>
+public sealed class RaylibHostOptions
+{
+    public string Title = "Lobby";
+    /// <summary>Window size in landscape; portrait swaps it. Shrunk to fit a smaller monitor.</summary>
+    public int Width = 1920, Height = 1080;
+    public bool Portrait;
+    /// <summary>No window on the desktop (tests, screenshots); drawing still happens.</summary>
+    public bool Hidden;
+    /// <summary>Frames to run before leaving; 0 runs until the window is closed.</summary>
+    public int Frames;
+    /// <summary>Where to write a PNG of the last frame (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath;
+    /// <summary>Draw as fast as possible: no VSync, no frame cap (benchmarks).</summary>
+    public bool Uncapped;
+    public bool Audio = true;
+    public FontPaths Fonts = FontPaths.Debian;
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Rlgl = Raylib_cs.Rlgl;
+using static Lobby.Engine.Raylib.QuadPainter;
+
+namespace Lobby.Engine.Raylib;
+
+/// <summary>Draws an <see cref="Image"/>: its sprite stretched, 9-sliced or partly filled, or a plain colour.</summary>
+internal sealed class ImagePainter(TextureCache textures)
+{
+    public void Draw(Image image, in Matrix3x2 toWindow, Rgba color)
+    {
+        var r = image.transform.rect;
+        var sprite = image.sprite;
+        if (sprite == null)
+        {
+            var white = Rlgl.GetTextureIdDefault();
+            var (x1, y1) = Filled(image, r, out var x0, out var y0);
+            Quad(white, toWindow, x0, y0, x1, y1, 0, 0, 1, 1, color);
+            return;
+        }
+        var tex = textures.Get(sprite.texture);
+        float tw = sprite.texture.Width, th = sprite.texture.Height;
+        var s = sprite.rect;
+        float u0 = s.x / tw, v0 = s.y / th, u1 = s.xMax / tw, v1 = s.yMax / th;
+
+        if (image.type == ImageType.Sliced && sprite.HasBorder)
+        {
+            Sliced(tex, toWindow, r, sprite, tw, th, color);
+            return;
+        }
+        if (image.type == ImageType.Filled)
+        {
+            var (fx1, fy1) = Filled(image, r, out var fx0, out var fy0);
+            var fill = Math.Clamp(image.fillAmount, 0, 1);
+            if (image.fillMethod == FillMethod.Horizontal) Quad(tex, toWindow, fx0, fy0, fx1, fy1, u0, v0, u0 + (u1 - u0) * fill, v1, color);
+            else Quad(tex, toWindow, fx0, fy0, fx1, fy1, u0, v1 - (v1 - v0) * fill, u1, v1, color);
+            return;
+        }
+        if (image.preserveAspect && s.width > 0 && s.height > 0 && r.width > 0 && r.height > 0)
+        {
+            var scale = MathF.Min(r.width / s.width, r.height / s.height);
+            float w = s.width * scale, h = s.height * scale;
+            var cx = r.x + (r.width - w) / 2;
+            var cy = r.y + (r.height - h) / 2;
+            Quad(tex, toWindow, cx, cy, cx + w, cy + h, u0, v0, u1, v1, color);
+            return;
+        }
+        Quad(tex, toWindow, r.xMin, r.yMin, r.xMax, r.yMax, u0, v0, u1, v1, color);
+    }
+
+    /// <summary>The part of the rectangle a filled image covers (all of it for other types).</summary>
+    private static (float x1, float y1) Filled(Image image, Rect r, out float x0, out float y0)
+    {
+        x0 = r.xMin;
+        y0 = r.yMin;
+        if (image.type != ImageType.Filled) return (r.xMax, r.yMax);
+        var fill = Math.Clamp(image.fillAmount, 0, 1);
+        return image.fillMethod == FillMethod.Horizontal ? (r.xMin + r.width * fill, r.yMax) : (r.xMax, r.yMin + r.height * fill);
+    }
+
+    /// <summary>Nine quads: corners at their pixel size, edges stretched one way, the middle both ways.</summary>
+    private static void Sliced(uint tex, in Matrix3x2 toWindow, Rect r, Sprite sprite, float tw, float th, Rgba color)
+    {
+        var s = sprite.rect;
+        var b = sprite.border; // left, bottom, right, top in texture pixels
+        float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
+        // Borders wider than the rectangle shrink together so the corners still meet.
+        if (left + right > r.width && left + right > 0) { var k = r.width / (left + right); left *= k; right *= k; }
+        if (top + bottom > r.height && top + bottom > 0) { var k = r.height / (top + bottom); top *= k; bottom *= k; }
+
+        Span<float> xs = [r.xMin, r.xMin + left, r.xMax - right, r.xMax];
+        Span<float> ys = [r.yMax, r.yMax - top, r.yMin + bottom, r.yMin]; // top to bottom
+        Span<float> us = [s.x / tw, (s.x + b.X) / tw, (s.xMax - b.Z) / tw, s.xMax / tw];
+        Span<float> vs = [s.y / th, (s.y + b.W) / th, (s.yMax - b.Y) / th, s.yMax / th];
+        for (var row = 0; row < 3; row++)
+            for (var col = 0; col < 3; col++)
+                Quad(tex, toWindow, xs[col], ys[row + 1], xs[col + 1], ys[row], us[col], vs[row], us[col + 1], vs[row + 1], color);
+    }
+}
