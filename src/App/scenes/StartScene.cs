@@ -42,7 +42,7 @@ public static class StartScene
         var status = PlayCard(root);
         WinnersCard(root);
 
-        var footer = Label(Node("Footer", root, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(1600, 40)),
+        var footer = Label(Node("Footer", root, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1600, 40)),
             "Lobby  \u2022  drag the list, type a name, set the bet", Font.Sans, 24, Muted);
         footer.raycastTarget = false;
         status.text = "Press PLAY to start";
@@ -61,20 +61,20 @@ public static class StartScene
     /// <summary>The left card: the two language lines and the controls. Returns the status line.</summary>
     private static Text PlayCard(GameObject root)
     {
-        var card = Node("PlayCard", root, new Vector2(0.5f, 0.5f), new Vector2(-420, -110), new Vector2(860, 780));
+        var card = Node("PlayCard", root, new Vector2(0.5f, 0.5f), new Vector2(-420, -96), new Vector2(860, 740));
         Picture(card, CardSprite(), Color.white, sliced: true);
         var top = new Vector2(0.5f, 1);
 
-        var burmese = Label(Node("BurmeseLine", card, top, new Vector2(0, -40), new Vector2(760, 120)), BurmeseLine, Font.Zawgyi, 64, PaleGold);
+        var burmese = Label(Node("BurmeseLine", card, top, new Vector2(0, -28), new Vector2(760, 112)), BurmeseLine, Font.Zawgyi, 64, PaleGold);
         burmese.outlineColor = Ink;
         burmese.outlineWidth = 2;
-        Label(Node("EnglishLine", card, top, new Vector2(0, -160), new Vector2(760, 50)), EnglishLine, Font.Sans, 34, Lilac);
+        Label(Node("EnglishLine", card, top, new Vector2(0, -142), new Vector2(760, 50)), EnglishLine, Font.Sans, 34, Lilac);
 
         NameField(card, top);
         BetSlider(card, top);
         SoundToggle(card, top);
 
-        var status = Label(Node("Status", card, top, new Vector2(0, -722), new Vector2(760, 40)), "", Font.Sans, 28, Muted);
+        var status = Label(Node("Status", card, top, new Vector2(0, -678), new Vector2(760, 40)), "", Font.Sans, 28, Muted);
         var plays = 0;
         var button = PlayButton(card, top);
         button.onClick.AddListener(() => status.text = $"Good luck!  \u2605 \u00D7{++plays}");
@@ -83,7 +83,7 @@ public static class StartScene
 
     private static void NameField(GameObject card, Vector2 top)
     {
-        var box = Node("NameField", card, top, new Vector2(0, -236), new Vector2(760, 92));
+        var box = Node("NameField", card, top, new Vector2(0, -212), new Vector2(760, 92));
         var back = Picture(box, GeneratedArt.Panel(96, 96, 26, Color.Hex("#120722"), Color.Hex("#1D0D33"), Color.Hex("#6E4FA0"), 2, name: "field"), Color.white, sliced: true, raycast: true);
         var field = box.AddComponent<InputField>();
         field.targetGraphic = back;
@@ -100,11 +100,11 @@ public static class StartScene
 
     private static void BetSlider(GameObject card, Vector2 top)
     {
-        var row = Node("BetRow", card, top, new Vector2(0, -364), new Vector2(760, 50));
+        var row = Node("BetRow", card, top, new Vector2(0, -330), new Vector2(760, 50));
         Label(Fill("Label", row), "Bet", Font.SansBold, 34, Color.white, TextAnchor.MiddleLeft);
         var value = Label(Fill("Value", row), "", Font.SansBold, 34, Gold, TextAnchor.MiddleRight);
 
-        var track = Node("BetSlider", card, top, new Vector2(0, -436), new Vector2(760, 24));
+        var track = Node("BetSlider", card, top, new Vector2(0, -398), new Vector2(760, 24));
         Picture(track, GeneratedArt.Panel(48, 24, 12, Color.Hex("#0B0515"), Color.Hex("#241238"), Color.Hex("#5A3F85"), 2, name: "track"), Color.white, sliced: true, raycast: true);
         var fill = Fill("Fill", track);
         Picture(fill, GeneratedArt.Panel(48, 24, 12, Color.Hex("#FFE08A"), Color.Hex("#D08F1C"), Color.Hex("#FFF1C4"), 1, name: "fill"), Color.white, sliced: true);
@@ -125,7 +125,7 @@ public static class StartScene
 
     private static void SoundToggle(GameObject card, Vector2 top)
     {
-        var row = Node("SoundToggle", card, top, new Vector2(0, -506), new Vector2(760, 64));
+        var row = Node("SoundToggle", card, top, new Vector2(0, -456), new Vector2(760, 64));
         var box = Node("Box", row, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60));
         var back = Picture(box, GeneratedArt.Panel(64, 64, 16, Color.Hex("#120722"), Color.Hex("#221039"), Color.Hex("#C9A24A"), 2, name: "checkbox"), Color.white, sliced: true, raycast: true);
         var check = Label(Fill("Check", box), "\u2713", Font.SansBold, 46, Gold);
@@ -140,7 +140,7 @@ public static class StartScene
 
     private static Button PlayButton(GameObject card, Vector2 top)
     {
-        var go = Node("PlayButton", card, top, new Vector2(0, -592), new Vector2(420, 116));
+        var go = Node("PlayButton", card, top, new Vector2(0, -550), new Vector2(420, 116));
         var rim = Color.Hex("#FFE08A");
         var normal = GeneratedArt.Panel(232, 116, 56, Color.Hex("#36D07A"), Color.Hex("#0C7A3A"), rim, 4, 0.35f, "button");
         var hover = GeneratedArt.Panel(232, 116, 56, Color.Hex("#5BE895"), Color.Hex("#149A4B"), Color.Hex("#FFF4CC"), 4, 0.45f, "button-hover");
@@ -159,12 +159,12 @@ public static class StartScene
 
     private static void WinnersCard(GameObject root)
     {
-        var card = Node("WinnersCard", root, new Vector2(0.5f, 0.5f), new Vector2(470, -110), new Vector2(720, 780));
+        var card = Node("WinnersCard", root, new Vector2(0.5f, 0.5f), new Vector2(470, -96), new Vector2(720, 740));
         Picture(card, CardSprite(), Color.white, sliced: true);
         var top = new Vector2(0.5f, 1);
         Label(Node("Heading", card, top, new Vector2(0, -34), new Vector2(640, 60)), "\u2605  Top winners  \u2605", Font.SansBold, 40, Gold);
 
-        var view = Node("Viewport", card, top, new Vector2(0, -116), new Vector2(664, 630));
+        var view = Node("Viewport", card, top, new Vector2(0, -112), new Vector2(664, 604));
         Picture(view, GeneratedArt.Panel(64, 64, 18, Color.Hex("#0C0518"), Color.Hex("#140A24"), Color.Hex("#3E2A60"), 2, name: "well"), Color.white.WithAlpha(0.9f), sliced: true, raycast: true);
         view.AddComponent<Mask>();
         var content = new GameObject("Content", view);

@@ -22,6 +22,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public static IAudioDevice Open(Func<double> realtimeSeconds)
     {
+        if (!AnyOutputLikely())
+        {
+            Log.Info("[Audio] no sound card or sound server here: sounds keep time but are not heard");
+            return new SilentAudioDevice(realtimeSeconds);
+        }
         RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady())
         {
@@ -33,6 +38,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     public bool IsAudible => true;
+
+    /// <summary>
+    /// Whether opening a device is worth trying: a sound card, or a PulseAudio/PipeWire socket.
+    /// Without either (containers, Xvfb in CI) the attempt only fills the log with ALSA errors.
+    /// </summary>
+    private static bool AnyOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
 
     public AudioClipHandle? LoadClip(string name, byte[] wavBytes)
     {
