@@ -1,0 +1,57 @@
+using Lobby.App.Shell;
+using Lobby.App.Text;
+using Lobby.Engine;
+using Lobby.Engine.Platform;
+
+namespace Lobby.App.Scenes;
+
+using static MainMenuSceneKit;
+
+/// <summary>
+/// Builds the main menu, the scene found by catalog address once the content is downloaded: the lobby (top bar
+/// with the player and balances, announcement banner, game area, category tabs and contact buttons), the start-up
+/// cover with its loading bar, the update panel, the prompt and the busy overlay, all wired to <see cref="Login"/>.
+/// Its pictures come from the downloaded bundles.
+/// </summary>
+public static partial class MainMenuScene
+{
+    public const string Address = "Assets/Scenes/MainMenuNew";
+
+    /// <summary>Makes the scene loadable by its address; it refuses to load until its bundles are cached.</summary>
+    public static void Register(IAssetCatalog catalog, SceneRegistry registry) => catalog.RegisterScene(registry, Address, Build);
+
+    public static void Build(Scene scene)
+    {
+        InputField.DisplayConverter ??= DisplayText.Burmese;
+        // Started straight into the main menu (no login screen before it), the settings holder is made here;
+        // when one is already alive this one removes itself.
+        if (GlobalValueManager.Instance == null)
+            new GameObject(nameof(GlobalValueManager)).AddComponent<GlobalValueManager>().agentcode = GlobalValueManager.Build.AgentCode;
+
+        var canvas = new GameObject("Canvas");
+        canvas.transform.Stretch();
+        canvas.AddComponent<Canvas>();
+
+        // The controller's object stays inactive until every reference is wired, so Awake sees them all.
+        var controller = new GameObject("MainMenu", canvas);
+        controller.SetActive(false);
+        var login = controller.AddComponent<Login>();
+        login.isNewUi = true;
+
+        var lobby = Fill(canvas, "MainMenuScreen");
+        login.MainMenuScreen = lobby;
+        Picture(Fill(lobby, "Background"), "mainmenu/background.png");
+        var catalog = GameArea(lobby, login);
+        Banner(lobby, login);
+        TopBar(lobby, login);
+        BottomBar(lobby, login, catalog);
+        AccountPanels(canvas, login);
+
+        Cover(canvas, login);
+        UpdatePanel(canvas, login);
+        BusyOverlay(canvas, login);
+        Prompt(canvas, login);
+
+        controller.SetActive(true);
+    }
+}
