@@ -37,6 +37,6 @@ public partial class Login
         yield break;
     }
 
-    /// <summary>Lobby: the player picked a category tab ("All", "Slots", "Fishing", "Live", "Recent") for the game area.</summary>
+    /// <summary>Lobby: the player picked a category tab ("Slots", "Fishing", "Live") for the game area.</summary>
     public void ShowGameCategory(string category) { }
 }
