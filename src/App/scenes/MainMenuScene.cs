@@ -20,6 +20,11 @@ public static partial class MainMenuScene
     /// <summary>Makes the scene loadable by its address; it refuses to load until its bundles are cached.</summary>
     public static void Register(IAssetCatalog catalog, SceneRegistry registry) => catalog.RegisterScene(registry, Address, Build);
 
+    /// <summary>As above, for hosts that register scenes before their asset catalog exists: it is looked up at load time.</summary>
+    public static void Register(SceneRegistry registry) =>
+        registry.RegisterAddress(Address, Build, () =>
+            World.Current?.Services.TryGet<IAssetCatalog>()?.SceneUnavailableReason(Address) ?? "No asset catalog is set up in this host");
+
     public static void Build(Scene scene)
     {
         InputField.DisplayConverter ??= DisplayText.Burmese;

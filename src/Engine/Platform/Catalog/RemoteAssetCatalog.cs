@@ -183,6 +183,8 @@ public sealed class RemoteAssetCatalog : IAssetCatalog, IDisposable
 
     public string? SceneUnavailableReason(string address)
     {
+        // A scene asked for before anyone initialised (an app started straight into it) goes by the cached catalog.
+        if (!initialized) LoadCacheOnce();
         var current = catalog;
         var scene = current.Scene(address);
         if (scene == null)
@@ -231,6 +233,16 @@ public sealed class RemoteAssetCatalog : IAssetCatalog, IDisposable
             Seconds = entry.seconds ?? 0,
             Loop = entry.loop ?? false,
         };
+    }
+
+    private void LoadCacheOnce()
+    {
+        lock (stopping)
+        {
+            if (initialized) return;
+            catalog = LoadCachedCatalog();
+            initialized = true;
+        }
     }
 
     private LoadedCatalog LoadCachedCatalog()
