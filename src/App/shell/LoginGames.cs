@@ -31,6 +31,8 @@ public partial class Login
     public float imageRetryPauseSeconds = 0.5f;
 
     private readonly List<ImageSlot> runningImageTasks = [];
+    /// <summary>Cache keys being downloaded now; a second tile with the same picture waits and then reads the file.</summary>
+    private readonly HashSet<string> picturesInFlight = new(StringComparer.Ordinal);
     private bool startingImageTasks;
 
     /// <summary>Reads the picture index; any problem with the file gives an empty index, so pictures are fetched again.</summary>
@@ -66,9 +68,29 @@ public partial class Login
         catalog.CacheGames(gametype, json);
         Log.Info(string.Format("[GAMES] {0} count: {1}", gametype, list.Count));
 
+        RemoveTilesOf(gametype, parent);
         if (!BuildTiles(gametype, parent, list, catalog)) yield break;
         if (gametype == GameCatalogPersistence.HotSlot) catalog.SlotsLoaded = true;
         else if (gametype == GameCatalogPersistence.HotFishing) catalog.FishLoaded = true;
+    }
+
+    /// <summary>
+    /// Takes down tiles an earlier build of this list left under <paramref name="parent"/>: the start-up rebuild from
+    /// the cache and the sequence's build of a list not yet complete would otherwise both stand. Their counters are
+    /// saved first, so the new tiles continue them.
+    /// </summary>
+    private static void RemoveTilesOf(string gametype, GameObject parent)
+    {
+        var prefix = gametype + ":";
+        foreach (var child in parent.transform.Children.ToArray())
+        {
+            var snapshot = child.gameObject.GetComponent<CatalogJackpotSnapshot>();
+            if (snapshot == null || !snapshot.key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            snapshot.Capture();
+            snapshot.key = "";
+            child.gameObject.SetActive(false);
+            Destroy(child.gameObject);
+        }
     }
 
     private static List<GetSlotContent>? ParseGames(string json, string gametype)
@@ -189,7 +211,7 @@ public partial class Login
         startingImageTasks = true;
         try
         {
-            while (CountRunningImages() < maxConcurrentDownloads && imageDownloadQueue.Count > 0 && IsAlive && isActiveAndEnabled)
+            while (CountRunningImages() < maxConcurrentDownloads && imageDownloadQueue.Count > 0 && IsAlive && gameObject.activeInHierarchy)
             {
                 var slot = new ImageSlot();
                 runningImageTasks.Add(slot);
@@ -252,6 +274,7 @@ public partial class Login
         if (string.IsNullOrEmpty(cacheFilePath)) LoadImageCache();
         var key = string.IsNullOrEmpty(cacheKey) ? url : cacheKey;
         var file = ImageCacheIndex.PicturePath(ImageCacheIndex.FolderOf(cacheFilePath), key);
+        if (picturesInFlight.Contains(key)) yield return Wait.While(() => picturesInFlight.Contains(key));
 
         if (imageCache.ContainsKey(key) && File.Exists(file))
         {
@@ -265,6 +288,19 @@ public partial class Login
             }
         }
 
+        picturesInFlight.Add(key);
+        try
+        {
+            yield return Download(url, key, file, image, clicker);
+        }
+        finally
+        {
+            picturesInFlight.Remove(key);
+        }
+    }
+
+    private IEnumerator Download(string url, string key, string file, Image image, Clicker? clicker)
+    {
         DecodedImage? picture = null;
         for (var attempt = 1; attempt <= 2 && picture == null; attempt++)
         {
