@@ -1,6 +1,7 @@
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Content;
+using Lobby.Sandbox.Game;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -20,6 +21,7 @@ internal static class SandboxEndpoints
         app.MapContentApi();
 
         app.MapStaffConsole();
+        app.MapGameServer();
 
         // A constant answer that touches nothing: the yardstick the benchmarks compare real endpoints with.
         app.MapGet("health", () => TypedResults.Text("ok"));

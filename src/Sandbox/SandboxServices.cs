@@ -2,6 +2,7 @@ using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
+using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
@@ -41,6 +42,9 @@ internal static class SandboxServices
 
         // Staff console
         services.AddStaffConsole();
+
+        // Game server (after the ledger, which it wraps)
+        services.AddGameServer();
 
         return services;
     }

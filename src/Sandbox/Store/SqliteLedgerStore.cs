@@ -11,58 +11,65 @@ namespace Lobby.Sandbox.Store;
 internal sealed class SqliteLedgerStore(SqliteDatabase database) : ILedgerStore
 {
     public Task<LedgerWrite> ApplyAsync(long accountId, MinorAmounts net, MinorAmounts lowest, string reason, string? reference, long at, CancellationToken ct = default) =>
-        database.WriteAsync(async (connection, transaction) =>
+        database.WriteAsync((connection, transaction) => ApplyWithinAsync(connection, transaction, accountId, net, lowest, reason, reference, at, ct), ct);
+
+    /// <summary>
+    /// The same operation inside a transaction the caller owns, so a business record (a played spin)
+    /// commits or rolls back together with its money.
+    /// </summary>
+    internal static async Task<LedgerWrite> ApplyWithinAsync(SqliteConnection connection, SqliteTransaction transaction,
+        long accountId, MinorAmounts net, MinorAmounts lowest, string reason, string? reference, long at, CancellationToken ct)
+    {
+        if (reference is not null)
         {
-            if (reference is not null)
+            await using var earlier = connection.Command(
+                "SELECT id FROM ledger WHERE account_id = $id AND reason = $reason AND reference = $reference", transaction)
+                .With("$id", accountId).With("$reason", reason).With("$reference", reference);
+            if (await earlier.ExecuteScalarAsync(ct) is { } earlierId)
             {
-                await using var earlier = connection.Command(
-                    "SELECT id FROM ledger WHERE account_id = $id AND reason = $reason AND reference = $reference", transaction)
-                    .With("$id", accountId).With("$reason", reason).With("$reference", reference);
-                if (await earlier.ExecuteScalarAsync(ct) is { } earlierId)
-                {
-                    return new LedgerWrite(LedgerOutcome.DuplicateReference, await ReadBalancesAsync(connection, transaction, accountId, ct), Convert.ToInt64(earlierId));
-                }
+                return new LedgerWrite(LedgerOutcome.DuplicateReference, await ReadBalancesAsync(connection, transaction, accountId, ct), Convert.ToInt64(earlierId));
             }
+        }
 
-            MinorAmounts? after = null;
-            await using (var update = connection.Command("""
-                UPDATE balances
-                   SET main = main + $nm, bank = bank + $nb, gold = gold + $ng, gold_bank = gold_bank + $ngb
-                 WHERE account_id = $id
-                   AND main + $lm >= 0 AND bank + $lb >= 0 AND gold + $lg >= 0 AND gold_bank + $lgb >= 0
-                RETURNING main, bank, gold, gold_bank
-                """, transaction)
-                .With("$id", accountId)
-                .With("$nm", net.Main).With("$nb", net.Bank).With("$ng", net.Gold).With("$ngb", net.GoldBank)
-                .With("$lm", lowest.Main).With("$lb", lowest.Bank).With("$lg", lowest.Gold).With("$lgb", lowest.GoldBank))
+        MinorAmounts? after = null;
+        await using (var update = connection.Command("""
+            UPDATE balances
+               SET main = main + $nm, bank = bank + $nb, gold = gold + $ng, gold_bank = gold_bank + $ngb
+             WHERE account_id = $id
+               AND main + $lm >= 0 AND bank + $lb >= 0 AND gold + $lg >= 0 AND gold_bank + $lgb >= 0
+            RETURNING main, bank, gold, gold_bank
+            """, transaction)
+            .With("$id", accountId)
+            .With("$nm", net.Main).With("$nb", net.Bank).With("$ng", net.Gold).With("$ngb", net.GoldBank)
+            .With("$lm", lowest.Main).With("$lb", lowest.Bank).With("$lg", lowest.Gold).With("$lgb", lowest.GoldBank))
+        {
+            await using var reader = await update.ExecuteReaderAsync(ct);
+            if (await reader.ReadAsync(ct))
             {
-                await using var reader = await update.ExecuteReaderAsync(ct);
-                if (await reader.ReadAsync(ct))
-                {
-                    after = ReadAmounts(reader, 0);
-                }
+                after = ReadAmounts(reader, 0);
             }
+        }
 
-            if (after is null)
-            {
-                var current = await ReadBalancesAsync(connection, transaction, accountId, ct);
-                return new LedgerWrite(current is null ? LedgerOutcome.UnknownAccount : LedgerOutcome.InsufficientFunds, current, 0);
-            }
+        if (after is null)
+        {
+            var current = await ReadBalancesAsync(connection, transaction, accountId, ct);
+            return new LedgerWrite(current is null ? LedgerOutcome.UnknownAccount : LedgerOutcome.InsufficientFunds, current, 0);
+        }
 
-            await using var insert = connection.Command("""
-                INSERT INTO ledger (account_id, reason, reference,
-                                    main_change, bank_change, gold_change, gold_bank_change,
-                                    main_after, bank_after, gold_after, gold_bank_after, created_at)
-                VALUES ($id, $reason, $reference, $nm, $nb, $ng, $ngb, $am, $ab, $ag, $agb, $at)
-                RETURNING id
-                """, transaction)
-                .With("$id", accountId).With("$reason", reason).With("$reference", reference)
-                .With("$nm", net.Main).With("$nb", net.Bank).With("$ng", net.Gold).With("$ngb", net.GoldBank)
-                .With("$am", after.Value.Main).With("$ab", after.Value.Bank).With("$ag", after.Value.Gold).With("$agb", after.Value.GoldBank)
-                .With("$at", at);
-            var entryId = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
-            return new LedgerWrite(LedgerOutcome.Applied, after, entryId);
-        }, ct);
+        await using var insert = connection.Command("""
+            INSERT INTO ledger (account_id, reason, reference,
+                                main_change, bank_change, gold_change, gold_bank_change,
+                                main_after, bank_after, gold_after, gold_bank_after, created_at)
+            VALUES ($id, $reason, $reference, $nm, $nb, $ng, $ngb, $am, $ab, $ag, $agb, $at)
+            RETURNING id
+            """, transaction)
+            .With("$id", accountId).With("$reason", reason).With("$reference", reference)
+            .With("$nm", net.Main).With("$nb", net.Bank).With("$ng", net.Gold).With("$ngb", net.GoldBank)
+            .With("$am", after.Value.Main).With("$ab", after.Value.Bank).With("$ag", after.Value.Gold).With("$agb", after.Value.GoldBank)
+            .With("$at", at);
+        var entryId = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
+        return new LedgerWrite(LedgerOutcome.Applied, after, entryId);
+    }
 
     public async Task<MinorAmounts?> GetBalancesAsync(long accountId, CancellationToken ct = default)
     {

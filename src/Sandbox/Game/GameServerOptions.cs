@@ -1,0 +1,22 @@
+namespace Lobby.Sandbox.Game;
+
+/// <summary>
+/// Settings of the game server, bound from "Sandbox:GameServer" (environment: "Sandbox__GameServer__SignSecret").
+/// </summary>
+public sealed class GameServerOptions
+{
+    public const string Section = "Sandbox:GameServer";
+
+    /// <summary>
+    /// Key of the launch signs, at least 32 characters. Empty: a random key per process start, so
+    /// credentials issued before a restart are refused after it and players launch again. Several
+    /// instances behind one address need the same configured key.
+    /// </summary>
+    public string SignSecret { get; set; } = "";
+
+    /// <summary>How long launch credentials open a game socket; a socket already open stays open.</summary>
+    public int SignLifetimeSeconds { get; set; } = 300;
+
+    /// <summary>Largest message a client may send; a spin request is under 100 bytes.</summary>
+    public int MaxMessageBytes { get; set; } = 4096;
+}

@@ -1,0 +1,36 @@
+using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Store;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
+namespace Lobby.Sandbox.Game;
+
+/// <summary>The game server's services: launch signs, game sockets, spin settlement, spin recall.</summary>
+internal static class GameServerServices
+{
+    /// <summary>Call after the ledger is registered: the ledger is wrapped so that committed changes reach open game sockets.</summary>
+    public static IServiceCollection AddGameServer(this IServiceCollection services)
+    {
+        services.AddOptions<GameServerOptions>().BindConfiguration(GameServerOptions.Section);
+        services.AddSingleton<IMigrationSet, GameMigrations>();
+        services.AddSingleton<LaunchSigner>();
+        services.AddSingleton<GameSocketHub>();
+        services.AddSingleton<IBalanceNotifier>(sp => sp.GetRequiredService<GameSocketHub>());
+        services.TryAddSingleton<ISpinRandom>(CryptoSpinRandom.Shared);
+        services.TryAddSingleton<EditionMathSource>(EditionMath.For);
+        services.AddSingleton<SpinBook>();
+        services.AddSingleton<SpinService>();
+        services.AddSingleton<SpinHistoryStore>();
+
+        var ledger = services.LastOrDefault(d => d.ServiceType == typeof(ILedger))
+            ?? throw new InvalidOperationException("The game server needs the ledger registered first.");
+        services.Remove(ledger);
+        services.AddSingleton<ILedger>(sp => new NotifyingLedger(Resolve(sp, ledger), sp.GetRequiredService<IBalanceNotifier>()));
+        return services;
+    }
+
+    private static ILedger Resolve(IServiceProvider services, ServiceDescriptor descriptor) => (ILedger)(
+        descriptor.ImplementationInstance
+        ?? descriptor.ImplementationFactory?.Invoke(services)
+        ?? ActivatorUtilities.CreateInstance(services, descriptor.ImplementationType!));
+}

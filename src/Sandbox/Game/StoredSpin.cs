@@ -1,0 +1,18 @@
+namespace Lobby.Sandbox.Game;
+
+/// <summary>A recorded spin as stored: money in hundredths, grids and wins as the JSON the client was sent.</summary>
+internal sealed record StoredSpin(
+    long Id,
+    long AccountId,
+    string Edition,
+    string BalanceType,
+    long Bet,
+    long Payout,
+    long FreePayout,
+    int FreeGameCount,
+    string Grid,
+    string SymbolMatches,
+    long BalanceBefore,
+    long BalanceAfter,
+    long CreatedAt,
+    IReadOnlyList<StoredFreeGame> FreeGames);
