@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Net;
+using Lobby.Sandbox.Tests.Support;
+
+namespace Lobby.Sandbox.Tests.Game;
+
+public sealed class SpinRestartTests
+{
+    [Fact]
+    public async Task After_a_restart_old_credentials_are_refused_and_new_ones_find_the_balance_the_last_result_showed()
+    {
+        using var folder = new TempFolder();
+        var options = SandboxHost.DefaultOptions(folder.Path);
+        string token, userId, sign;
+        long time;
+        decimal shown;
+
+        await using (var first = await SandboxServer.StartAsync(options))
+        {
+            using var api = new PlayerClient(first.BaseUrl, SandboxHost.Agent);
+            await api.GenerateAsync();
+            token = api.Token!;
+            (userId, sign, time) = await LaunchAsync(api);
+            var socket = await SocketConnection.OpenAsync(first.WebSocketBaseUrl, userId, sign, time.ToString(CultureInfo.InvariantCulture));
+            var result = await socket.SpinAsync(80);
+            shown = result.GetProperty("userData").GetProperty("amount").GetDecimal();
+            // The socket is still open while the server stops: it must be closed as "going away", not left hanging.
+            var stopping = first.DisposeAsync().AsTask();
+            Assert.Null(await socket.ReceiveAsync());
+            Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, socket.CloseStatus);
+            await socket.DisposeAsync();
+            await stopping;
+        }
+
+        await using var second = await SandboxServer.StartAsync(options);
+        Assert.Equal(HttpStatusCode.Unauthorized,
+            await SocketConnection.UpgradeStatusAsync(second.WebSocketBaseUrl, userId, sign, time.ToString(CultureInfo.InvariantCulture)));
+
+        using var again = new PlayerClient(second.BaseUrl, SandboxHost.Agent) { Token = token };
+        var fresh = await LaunchAsync(again);
+        await using var reconnected = await SocketConnection.OpenAsync(second.WebSocketBaseUrl, fresh.UserId, fresh.Sign, fresh.Time.ToString(CultureInfo.InvariantCulture));
+        var next = await reconnected.SpinAsync(80);
+        var win = next.GetProperty("usedPayoutAmount").GetDecimal();
+        Assert.Equal(shown - 80m + win, next.GetProperty("userData").GetProperty("amount").GetDecimal());
+        Assert.Equal(2, (await again.GetAsync("api/v1/user/game/varnak/history")).Data.GetProperty("totalElements").GetInt32());
+    }
+
+    private static async Task<(string UserId, string Sign, long Time)> LaunchAsync(PlayerClient api)
+    {
+        var answer = await api.PostAsync("api/v1/user/operators/qel/launch-game", new { gameCode = "varnak", gameType = "SLOT", productCode = 22, platform = "WEB" });
+        Assert.Equal(HttpStatusCode.OK, answer.Status);
+        var data = answer.Data;
+        return (data.GetProperty("userId").GetString()!, data.GetProperty("sign").GetString()!, data.GetProperty("time").GetInt64());
+    }
+}
