@@ -46,10 +46,11 @@ public static class DesktopApp
             }
 
             host.Open();
+            Log.Info($"[Desktop] window open after {SinceStart()} ms");
             if (sandboxStart != null)
             {
                 sandbox = sandboxStart.GetAwaiter().GetResult();
-                Log.Info($"[Desktop] sandbox started in-process at {sandbox.BaseUrl}");
+                Log.Info($"[Desktop] sandbox started in-process at {sandbox.BaseUrl} after {SinceStart()} ms");
             }
             var build = Build(options, sandbox);
             services.Set(build);
@@ -72,6 +73,8 @@ public static class DesktopApp
             sandbox?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
+
+    private static long SinceStart() => (long)(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Every scene built into the app; the screens register here as they arrive.</summary>
     public static void RegisterScenes(SceneRegistry registry)

@@ -5,7 +5,7 @@ public static class GlyphSet
 {
     /// <summary>Symbols beyond Latin-1 that labels and buttons use.</summary>
     public const string Symbols =
-        "•★☆×✓✔✕✖✗←↑→↓↻▲▼►◄▶◀●○■□◆◇♥♦♠♣₭€₹₩฿…–—‘’“”‚„‹›™⚙☰✦✧⏵⏸⏹";
+        "•★☆×✓✔✕✖✗←↑→↓↻▲▼►◄▶◀●○■□◆◇♥♦♠♣₭€₹₩฿…–—‘’“”‚„‹›™⚙☰✦✧";
 
     public static int[] Wanted()
     {
