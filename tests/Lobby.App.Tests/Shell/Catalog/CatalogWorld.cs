@@ -33,6 +33,12 @@ public sealed class CatalogWorld : IDisposable
     /// <summary>A main-menu controller with the lobby layout in a game area, its lifecycle run.</summary>
     public (Login Login, LobbyCatalogLayout Layout) NewLobby()
     {
+        // One main menu at a time, as scene loads make it: a later controller would destroy itself.
+        if (Login.Instance is { } earlier)
+        {
+            GameObject.Destroy(earlier.gameObject);
+            Host.Frame();
+        }
         var root = new GameObject("MainMenu");
         root.SetActive(false);
         var login = root.AddComponent<Login>();

@@ -19,6 +19,7 @@ public sealed class PictureServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, int> hits = new();
+    private readonly ConcurrentQueue<string> arrivals = new();
     private int inFlight, maxInFlight;
     private volatile TaskCompletionSource? gate;
 
@@ -44,12 +45,20 @@ public sealed class PictureServer : IAsyncDisposable
 
     public int Hits(string pathStart) => hits.Where(h => h.Key.StartsWith(pathStart, StringComparison.Ordinal)).Sum(h => h.Value);
 
+    /// <summary>Request paths in the order they arrived.</summary>
+    public IReadOnlyList<string> Arrivals => arrivals.ToArray();
+
     public string Url(string path) => BaseUrl + path.TrimStart('/');
 
     /// <summary>Holds every picture request until <see cref="Release"/>.</summary>
     public void Hold() => gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public void Release() => gate?.TrySetResult();
+
+    /// <summary>Starts it from a synchronous test, off the test's thread so nothing waits on the test's context.</summary>
+    public static PictureServer Start() => Task.Run(StartAsync).GetAwaiter().GetResult();
+
+    public void Stop() => Task.Run(async () => await DisposeAsync()).GetAwaiter().GetResult();
 
     public static async Task<PictureServer> StartAsync()
     {
@@ -70,6 +79,7 @@ public sealed class PictureServer : IAsyncDisposable
         app.Use(async (context, next) =>
         {
             hits.AddOrUpdate(context.Request.Path.Value ?? "", 1, (_, n) => n + 1);
+            arrivals.Enqueue(context.Request.Path.Value ?? "");
             await next();
         });
         app.MapGet("api/v1/user/operators/games", () => List(GamesJson));
