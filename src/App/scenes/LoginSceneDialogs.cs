@@ -11,27 +11,28 @@ using W = LoginSceneWidgets;
 /// <summary>The login screen's forms and dialogs, each a dimmed backdrop (its panel) with its body.</summary>
 internal static class LoginSceneDialogs
 {
-    private static readonly Vector2 FieldSize = new(540, 86);
-    private const float LabelX = -250, FieldX = 130;
+    private static readonly Vector2 FieldSize = new(560, 86);
+    private const float LabelX = -300, FieldX = 165;
+    private static readonly Vector2 LabelSize = new(300, 70);
 
     /// <summary>The login form, open when the screen appears (the back key closes it).</summary>
     public static void LoginForm(W ui, GameObject canvas, LoginPage page)
     {
-        var (backdrop, body) = ui.Dialog(canvas, "LoginPanel", "LoginObject", new Vector2(0, -60), new Vector2(920, 560));
-        backdrop.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.55f);
+        var (backdrop, body) = ui.Dialog(canvas, "LoginPanel", "LoginObject", new Vector2(0, -60), new Vector2(980, 560));
+        backdrop.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.85f);
         page.LoginPanel = backdrop;
         page.LoginObject = body;
         W.Label(body, "Title", LoginTexts.LogIn, burmese: true, 44, new Vector2(0, 220), new Vector2(700, 70), colour: LoginSceneArt.PaleGold);
         W.CloseButton(body, page.CloseLoginPopup);
 
-        page.accontnameText = W.FixedLabel(body, "AccountNameLabel", "Account name", 32, new Vector2(LabelX, 120), new Vector2(260, 70), TextAnchor.MiddleRight);
+        page.accontnameText = W.FixedLabel(body, "AccountNameLabel", "Account name", 32, new Vector2(LabelX, 120), LabelSize, TextAnchor.MiddleRight);
         page.User_Name = ui.Input(body, "User_Name", new Vector2(FieldX, 120), FieldSize, password: false, 40, out var nameHint, "4 to 12 digits");
         page.accountnameInputText = nameHint;
-        page.accountpasswordText = W.FixedLabel(body, "AccountPasswordLabel", "Password", 32, new Vector2(LabelX, 15), new Vector2(260, 70), TextAnchor.MiddleRight);
+        page.accountpasswordText = W.FixedLabel(body, "AccountPasswordLabel", "Password", 32, new Vector2(LabelX, 15), LabelSize, TextAnchor.MiddleRight);
         page.Password = ui.Input(body, "Password", new Vector2(FieldX, 15), FieldSize, password: true, 64, out var passwordHint, "8 to 16 digits");
         page.AcountPasswordInputText = passwordHint;
 
-        var remember = W.Node(body, "RememberMe", new Vector2(-120, -85), new Vector2(440, 64));
+        var remember = W.Node(body, "RememberMe", new Vector2(-150, -85), new Vector2(440, 64));
         remember.AddComponent<Image>().color = Color.clear;
         var box = W.Node(remember, "Box", new Vector2(-190, 0), new Vector2(56, 56));
         var boxImage = box.AddComponent<Image>();
@@ -45,13 +46,13 @@ internal static class LoginSceneDialogs
         toggle.graphic = tick;
         page.RememberMeToggle = toggle;
         page.rememberpasswordText = W.FixedLabel(remember, "Label", "Remember the password", 28, new Vector2(40, 0), new Vector2(360, 60), TextAnchor.MiddleLeft);
-        page.forgetpasswordText = W.FixedLabel(body, "ForgetPassword", "Forgot the password", 26, new Vector2(270, -85), new Vector2(300, 60),
+        page.forgetpasswordText = W.FixedLabel(body, "ForgetPassword", "Forgot the password", 26, new Vector2(300, -85), new Vector2(320, 60),
             TextAnchor.MiddleRight, W.Hint);
 
-        var size = new Vector2(260, 96);
-        ui.Button(body, "LoginConfirm", Look.Green, new Vector2(-290, -195), size, page.UserLogin, LoginTexts.LogIn, burmese: true, 30);
+        var size = new Vector2(290, 96);
+        ui.Button(body, "LoginConfirm", Look.Green, new Vector2(-310, -195), size, page.UserLogin, LoginTexts.LogIn, burmese: true, 30);
         ui.Button(body, "Register", Look.Blue, new Vector2(0, -195), size, page.ShowRegisterPoUp, LoginTexts.Register, burmese: true, 30);
-        ui.Button(body, "EnterAsGuest", Look.Gold, new Vector2(290, -195), size, page.UserQuitLogin, LoginTexts.EnterAsGuest, burmese: true, 26);
+        ui.Button(body, "EnterAsGuest", Look.Gold, new Vector2(310, -195), size, page.UserQuitLogin, LoginTexts.EnterAsGuest, burmese: true, 25);
 
         // The scene opens with the form up.
         backdrop.SetActive(true);
@@ -60,19 +61,19 @@ internal static class LoginSceneDialogs
 
     public static void RegisterForm(W ui, GameObject canvas, LoginPage page)
     {
-        var (backdrop, body) = ui.Dialog(canvas, "RegisterPanel", "RegisterObject", new Vector2(0, -30), new Vector2(920, 660));
+        var (backdrop, body) = ui.Dialog(canvas, "RegisterPanel", "RegisterObject", new Vector2(0, -30), new Vector2(980, 660));
         page.RegisterPanel = backdrop;
         page.RegisterObject = body;
         W.Label(body, "Title", LoginTexts.Register, burmese: true, 44, new Vector2(0, 270), new Vector2(700, 70), colour: LoginSceneArt.PaleGold);
         W.CloseButton(body, page.CloseRegisterPopup);
 
-        page.RegaccontnameText = W.FixedLabel(body, "AccountNameLabel", "Account name", 32, new Vector2(LabelX, 165), new Vector2(260, 70), TextAnchor.MiddleRight);
+        page.RegaccontnameText = W.FixedLabel(body, "AccountNameLabel", "Account name", 32, new Vector2(LabelX, 165), LabelSize, TextAnchor.MiddleRight);
         page.RegUser_Name = ui.Input(body, "RegUser_Name", new Vector2(FieldX, 165), FieldSize, password: false, 40, out var nameHint, "4 to 12 letters and numbers");
         page.RegaccountnameInputText = nameHint;
-        page.RegaccountpasswordText = W.FixedLabel(body, "AccountPasswordLabel", "Password", 32, new Vector2(LabelX, 55), new Vector2(260, 70), TextAnchor.MiddleRight);
+        page.RegaccountpasswordText = W.FixedLabel(body, "AccountPasswordLabel", "Password", 32, new Vector2(LabelX, 55), LabelSize, TextAnchor.MiddleRight);
         page.RegPassword = ui.Input(body, "RegPassword", new Vector2(FieldX, 55), FieldSize, password: true, 64, out var passwordHint, "8 to 12 letters and numbers");
         page.RegAcountPasswordInputText = passwordHint;
-        page.RegConfirmaccountpasswordText = W.FixedLabel(body, "ConfirmPasswordLabel", "Confirm password", 32, new Vector2(LabelX, -55), new Vector2(260, 70),
+        page.RegConfirmaccountpasswordText = W.FixedLabel(body, "ConfirmPasswordLabel", "Confirm password", 32, new Vector2(LabelX, -55), LabelSize,
             TextAnchor.MiddleRight);
         page.RegConfrirmPassword = ui.Input(body, "RegConfrirmPassword", new Vector2(FieldX, -55), FieldSize, password: true, 64, out var confirmHint,
             "8 to 12 letters and numbers");
@@ -131,10 +132,12 @@ internal static class LoginSceneDialogs
     {
         var overlay = W.Fill(canvas, "LoadingScreen");
         overlay.AddComponent<Image>().sprite = LoginSceneArt.Veil();
-        var spinner = W.Node(overlay, "Spinner", new Vector2(0, 40), new Vector2(128, 128));
+        var card = W.Node(overlay, "Card", Vector2.Zero, new Vector2(900, 300));
+        ui.Picture(card, LoginSceneArt.Panel(), "panel.png", new Vector4(48, 48, 48, 48));
+        var spinner = W.Node(card, "Spinner", new Vector2(0, 45), new Vector2(128, 128));
         ui.Picture(spinner, LoginSceneArt.Spinner(), "spinner.png").raycastTarget = false;
         spinner.AddComponent<LoginSceneSpinner>();
-        page.ConnectingText = W.FixedLabel(overlay, "ConnectingText", "Connecting. Please wait a moment", 36, new Vector2(0, -90), new Vector2(1000, 80));
+        page.ConnectingText = W.FixedLabel(card, "ConnectingText", "Connecting. Please wait a moment", 34, new Vector2(0, -80), new Vector2(800, 70));
         page.LoadingScreen = overlay;
         overlay.SetActive(false);
     }

@@ -152,9 +152,9 @@ internal sealed class LoginSceneWidgets(StartupArt art)
     private static Func<Texture2D, Texture2D>? Recolour(Look look) => look switch
     {
         Look.Green => null,
-        Look.Blue => t => LoginSceneArt.Rehue(t, 95),
-        Look.Gold => t => LoginSceneArt.Rehue(t, -80),
-        Look.Red => t => LoginSceneArt.Rehue(t, -125),
-        _ => t => LoginSceneArt.Rehue(t, 160),
+        Look.Blue => t => LoginSceneArt.Rehue(t, -90),
+        Look.Gold => t => LoginSceneArt.Rehue(t, 98),
+        Look.Red => t => LoginSceneArt.Rehue(t, 140),
+        _ => t => LoginSceneArt.Rehue(t, -150),
     };
 }
