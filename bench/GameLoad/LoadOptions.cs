@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Lobby.GameLoad;
+
+/// <summary>Command line of the load run; every count and time is bounded.</summary>
+internal sealed class LoadOptions
+{
+    public string SandboxDll { get; private set; } = "";
+    public string DataFolder { get; private set; } = "";
+    public string Agent { get; private set; } = "LOBBY";
+    public int Sockets { get; private set; } = 200;
+    public int Spins { get; private set; } = 500;
+    public int Bet { get; private set; } = 80;
+
+    /// <summary>Pause of each socket between its spins; 0 spins as fast as answers come.</summary>
+    public int IntervalMs { get; private set; }
+
+    /// <summary>"none", "graceful" (SIGTERM) or "kill" (SIGKILL), once half the spins are done.</summary>
+    public string Restart { get; private set; } = "none";
+
+    public int MaxSeconds { get; private set; } = 600;
+
+    public static LoadOptions Parse(string[] args)
+    {
+        var o = new LoadOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--sandbox-dll": o.SandboxDll = value; break;
+                case "--data": o.DataFolder = value; break;
+                case "--agent": o.Agent = value; break;
+                case "--sockets": o.Sockets = Bounded(value, 1, 2000); break;
+                case "--spins": o.Spins = Bounded(value, 1, 100_000); break;
+                case "--bet": o.Bet = Bounded(value, 80, 40_000); break;
+                case "--interval-ms": o.IntervalMs = Bounded(value, 0, 10_000); break;
+                case "--restart": o.Restart = value is "none" or "graceful" or "kill" ? value : throw new ArgumentException("--restart is none, graceful or kill"); break;
+                case "--max-seconds": o.MaxSeconds = Bounded(value, 10, 3600); break;
+                default: throw new ArgumentException("unknown option " + args[i]);
+            }
+            i++;
+        }
+        if (o.SandboxDll.Length == 0 || o.DataFolder.Length == 0)
+        {
+            throw new ArgumentException("--sandbox-dll and --data are required");
+        }
+        return o;
+    }
+
+    private static int Bounded(string text, int min, int max)
+    {
+        var v = int.Parse(text, CultureInfo.InvariantCulture);
+        return v < min || v > max ? throw new ArgumentException($"{text} is outside {min}..{max}") : v;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Lobby.GameLoad;
+
+/// <summary>What the run saw, summed over every player; counters are updated from many tasks at once.</summary>
+internal sealed class LoadTally
+{
+    public long Paid;
+    public long Insufficient;
+    public long Errors;
+    public long BalanceMismatches;
+    public long Reconnects;
+    public long CommittedWithoutAnswer;
+    public long NotCommittedInFlight;
+    public long Lost;
+    public long Done;
+}

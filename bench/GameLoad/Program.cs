@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lobby.GameLoad;
+
+// Game-server load: many players on their own game sockets, each spinning a fixed number of times
+// against a sandbox on 127.0.0.1, optionally restarted half-way. Prints spin latency and the money checks;
+// exits 1 when any money check fails.
+var options = LoadOptions.Parse(args);
+Directory.CreateDirectory(options.DataFolder);
+await using var sandbox = new SandboxProcess(options);
+await sandbox.StartAsync();
+
+var runId = DateTime.UtcNow.ToString("HHmmss", CultureInfo.InvariantCulture);
+var tally = new LoadTally();
+var players = Enumerable.Range(0, options.Sockets).Select(i => new LoadPlayer(i, runId, options, sandbox, tally)).ToList();
+await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (p, _) => await p.RegisterAsync());
+
+var total = (long)options.Sockets * options.Spins;
+var restartTask = Task.CompletedTask;
+var restarted = 0;
+var restartSeconds = 0.0;
+void AfterSpin()
+{
+    if (Interlocked.Increment(ref tally.Done) == total / 2 && options.Restart != "none" && Interlocked.Exchange(ref restarted, 1) == 0)
+    {
+        restartTask = Task.Run(async () =>
+        {
+            var down = Stopwatch.StartNew();
+            await sandbox.StopAsync(crash: options.Restart == "kill");
+            await sandbox.StartAsync();
+            restartSeconds = down.Elapsed.TotalSeconds;
+        });
+    }
+}
+
+using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(options.MaxSeconds));
+var clock = Stopwatch.StartNew();
+await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(AfterSpin, limit.Token))));
+clock.Stop();
+await restartTask;
+
+var ticks = players.SelectMany(p => p.LatencyTicks).Order().ToArray();
+double Ms(double q) => ticks.Length == 0 ? double.NaN : ticks[Math.Min(ticks.Length - 1, (int)(q * ticks.Length))] * 1000.0 / Stopwatch.Frequency;
+var audit = LedgerAudit.Run(sandbox.DatabasePath);
+var disagree = players.Count(p => !audit.Main.TryGetValue(p.UserId, out var stored) || stored != p.LastShown);
+
+var inv = CultureInfo.InvariantCulture;
+Console.WriteLine(string.Create(inv, $"sockets {options.Sockets}, spins each {options.Spins}, bet {options.Bet}, pause {options.IntervalMs} ms, restart {options.Restart}"));
+Console.WriteLine(string.Create(inv, $"paid {tally.Paid}, insufficient {tally.Insufficient}, errors {tally.Errors} in {clock.Elapsed.TotalSeconds:F1} s ({tally.Paid / clock.Elapsed.TotalSeconds:F0} spins/s)"));
+Console.WriteLine(string.Create(inv, $"spin latency ms: median {Ms(0.5):F2}, p90 {Ms(0.9):F2}, p99 {Ms(0.99):F2}, max {Ms(1):F2}"));
+if (options.Restart != "none")
+{
+    Console.WriteLine(string.Create(inv, $"restart: down {restartSeconds:F1} s, reconnects {tally.Reconnects}, in-flight spins committed without answer {tally.CommittedWithoutAnswer}, in-flight not committed {tally.NotCommittedInFlight}, balances lost {tally.Lost}"));
+}
+Console.WriteLine(string.Create(inv, $"ledger check: {audit.Accounts} accounts, {audit.Entries} entries, {audit.Mismatches} mismatches, {audit.Negative} negative balances"));
+Console.WriteLine(string.Create(inv, $"client view: {tally.BalanceMismatches} results off by any amount, {disagree} players whose last shown balance differs from the database"));
+var ok = audit.Mismatches == 0 && audit.Negative == 0 && tally.BalanceMismatches == 0 && tally.Lost == 0 && disagree == 0 && tally.Errors == 0;
+Console.WriteLine(ok ? "money checks passed" : "MONEY CHECKS FAILED");
+return ok ? 0 : 1;

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Lobby.GameLoad;
+
+/// <summary>The sandbox under load, run as its own process on a loopback port, so it can be stopped and started again mid-run.</summary>
+internal sealed class SandboxProcess(LoadOptions options) : IAsyncDisposable
+{
+    private readonly int port = FreePort();
+    private Process? process;
+
+    public Uri BaseUrl => new($"http://127.0.0.1:{port}/");
+
+    public string DatabasePath => Path.Combine(options.DataFolder, "sandbox.db");
+
+    public async Task StartAsync()
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[]
+        {
+            options.SandboxDll, "--listen", BaseUrl.ToString().TrimEnd('/'), "--data", options.DataFolder,
+            "--Sandbox:Agents:0:Code=" + options.Agent, "--Sandbox:StartingBalance=1000000",
+            "--Sandbox:PasswordHashIterations=1000", "--Logging:LogLevel:Default=Warning",
+        })
+        {
+            info.ArgumentList.Add(a);
+        }
+        process = Process.Start(info) ?? throw new InvalidOperationException("the sandbox did not start");
+        var log = File.AppendText(Path.Combine(options.DataFolder, "sandbox.log"));
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.WriteLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.WriteLine(e.Data); };
+        process.Exited += (_, _) => { lock (log) log.Flush(); };
+        process.EnableRaisingEvents = true;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                if ((await http.GetAsync(new Uri(BaseUrl, "health"))).StatusCode == HttpStatusCode.OK)
+                {
+                    return;
+                }
+            }
+            catch (HttpRequestException)
+            {
+            }
+            if (process.HasExited)
+            {
+                throw new InvalidOperationException("the sandbox exited during start-up; see sandbox.log");
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException("the sandbox did not answer /health within 60 s");
+    }
+
+    /// <summary>SIGTERM lets the host close sockets and finish commits; SIGKILL is a crash.</summary>
+    public async Task StopAsync(bool crash)
+    {
+        if (process is null || process.HasExited)
+        {
+            return;
+        }
+        if (crash)
+        {
+            process.Kill();
+        }
+        else
+        {
+            using var term = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            await term!.WaitForExitAsync();
+        }
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(limit.Token);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync(crash: false);
+        process?.Dispose();
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
