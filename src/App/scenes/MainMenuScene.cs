@@ -22,8 +22,9 @@ public static partial class MainMenuScene
 
     /// <summary>As above, for hosts that register scenes before their asset catalog exists: it is looked up at load time.</summary>
     public static void Register(SceneRegistry registry) =>
-        registry.RegisterAddress(Address, Build, () =>
-            World.Current?.Services.TryGet<IAssetCatalog>()?.SceneUnavailableReason(Address) ?? "No asset catalog is set up in this host");
+        registry.RegisterAddress(Address, Build, () => World.Current?.Services.TryGet<IAssetCatalog>() is { } catalog
+            ? catalog.SceneUnavailableReason(Address)
+            : "No asset catalog is set up in this host");
 
     public static void Build(Scene scene)
     {

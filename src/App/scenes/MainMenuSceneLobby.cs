@@ -59,6 +59,8 @@ public static partial class MainMenuScene
             hit.color = Color.clear;
             var button = tab.AddComponent<Button>();
             button.transition = Transition.Scale;
+            // The tab's hit area is see-through in every state; only its size answers the press.
+            button.normalColor = button.highlightedColor = button.pressedColor = button.disabledColor = Color.clear;
             button.onClick.AddListener(() => tabs.Select(category));
             tabs.tabs.Add((category, on, off, show));
         }

@@ -2,8 +2,9 @@ namespace Lobby.Engine.Platform;
 
 /// <summary>
 /// Puts a picture from the asset catalog into the <see cref="Image"/> on the same object once it is read and
-/// decoded in the background. Until then the image keeps what it had (its colour, or no drawing when
-/// <see cref="hideUntilLoaded"/> is set), so a scene builder can ask for its pictures without waiting.
+/// decoded in the background. Until then the image keeps what it had, or with <see cref="hideUntilLoaded"/> is
+/// switched off (so neither a bare rectangle nor a button's tint shows), and a scene builder can ask for its
+/// pictures without waiting. A picture that cannot be loaded leaves its image off.
 /// </summary>
 public sealed class CatalogImage : Behaviour
 {
@@ -12,7 +13,6 @@ public sealed class CatalogImage : Behaviour
 
     private CatalogResultOp<Sprite>? op;
     private Image? image;
-    private Color wanted;
 
     public bool IsLoaded { get; private set; }
 
@@ -29,11 +29,7 @@ public sealed class CatalogImage : Behaviour
             op = null;
             return;
         }
-        if (hideUntilLoaded)
-        {
-            wanted = image.color;
-            image.color = image.color.WithAlpha(0);
-        }
+        if (hideUntilLoaded) image.enabled = false;
         op = catalog.LoadSprite(assetKey);
     }
 
@@ -46,14 +42,13 @@ public sealed class CatalogImage : Behaviour
         {
             image.sprite = sprite;
             if (sprite.HasBorder && image.type == ImageType.Simple) image.type = ImageType.Sliced;
+            image.enabled = true;
             IsLoaded = true;
         }
         else
         {
             Log.Warning($"[CatalogImage] '{key}' could not be loaded: {done.Error}");
         }
-        // A picture that failed stays hidden rather than showing a bare rectangle in its place.
-        if (hideUntilLoaded && IsLoaded) image.color = wanted;
         done.Release();
     }
 }
