@@ -47,6 +47,9 @@ public sealed class MainMenuStartupTests
             Assert.True(login.TelegramButton!.activeSelf);
             Assert.False(login.UpdateGame!.activeSelf);
 
+            // The button shows (and takes taps) once its picture is read from the bundle.
+            var picture = login.TelegramButton.GetComponent<Lobby.Engine.Platform.CatalogImage>()!;
+            world.Until(() => picture.IsLoaded, "the Telegram button's picture");
             world.Host.Click(login.TelegramButton);
             Assert.Equal("tg://resolve?domain=lobby_support", Assert.Single(world.Device.OpenedUrls));
             login.CopyBannerText();
@@ -136,7 +139,9 @@ public sealed class MainMenuStartupTests
         Assert.Equal("https://example.test/lobby/update", world.Settings.GetString(StoredKeys.UpdateLink));
         if (!shown) return;
         Assert.Equal(DisplayText.Burmese(sandbox.Options.Version.Title), login.UpdateMessages!.text);
-        world.Host.Click(GameObject.FindByName(login.UpdateGame, "UpdateButton")!);
+        var button = GameObject.FindByName(login.UpdateGame, "UpdateButton")!;
+        world.Until(() => button.GetComponent<Lobby.Engine.Platform.CatalogImage>()!.IsLoaded, "the update button's picture");
+        world.Host.Click(button);
         Assert.Equal("https://example.test/lobby/update", Assert.Single(world.Device.OpenedUrls));
     }
 
