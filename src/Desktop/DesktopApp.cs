@@ -57,6 +57,8 @@ public static class DesktopApp
             var device = new DesktopDevice(build.ApiUrl);
             device.QuitRequested += () => host.RequestQuit();
             services.Set<IDevice>(device);
+            // Downloaded content (catalog and bundles) is kept in the data folder between runs.
+            services.Set<IAssetCatalog>(new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(data, "content-cache")));
             Log.Info($"[Desktop] API {build.ApiUrl}, data in {data}");
 
             host.World.Scenes.LoadAsync(first, LoadSceneMode.Single);
@@ -80,6 +82,7 @@ public static class DesktopApp
     public static void RegisterScenes(SceneRegistry registry)
     {
         StartScene.Register(registry);
+        MainMenuScene.Register(registry);
     }
 
     public static string DataFolder(DesktopOptions options) => Path.GetFullPath(options.Has("dataDir")
