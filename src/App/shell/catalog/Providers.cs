@@ -44,6 +44,8 @@ public sealed class Providers : Behaviour
         if (LiveCasinoTransform != null)
             foreach (var child in LiveCasinoTransform.transform.Children.ToArray()) child.gameObject.SetActive(false);
 
+        // Opened before the main menu's start-up has a token, the list waits for it rather than being refused.
+        if (APIManager.Token.Length == 0) yield return Wait.Until(() => APIManager.Token.Length > 0);
         var call = RestCall<ProductRes>.Get(ProductsPath).WithoutContentType();
         yield return call.Send();
 

@@ -23,6 +23,8 @@ public sealed class CatalogWorld : IDisposable
             .Set(new AppDataFolder(DataFolder));
         Host = new HeadlessHost(services: services);
         Log = new ThreadLog();
+        // What the main menu's start-up would have set; the tests that care clear it.
+        APIManager.Token = "test-token";
     }
 
     public HeadlessHost Host { get; }

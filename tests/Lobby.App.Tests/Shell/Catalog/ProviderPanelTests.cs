@@ -109,6 +109,19 @@ public sealed class ProviderPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_product_list_waits_for_the_players_token()
+    {
+        APIManager.Token = "";
+        server.ProductsJson = JsonRecords.ToJson(new SlotGameRes { data = new SlotGameData { content = [new SlotGameContent { provider = "JDB" }] } });
+        var (_, layout) = world.NewLobby();
+        world.Host.Step(20);
+        Assert.Equal(0, server.Hits("/api/v1/user/operators/products"));
+
+        APIManager.Token = "generated";
+        world.PumpUntil(() => layout.ProviderButtons.JDB!.activeSelf, "the JDB button did not come on");
+    }
+
+    [Fact]
     public void A_failed_product_list_leaves_the_buttons_off()
     {
         server.ListStatus = 500;
