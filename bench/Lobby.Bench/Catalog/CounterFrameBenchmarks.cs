@@ -7,7 +7,7 @@ namespace Lobby.Bench.Catalog;
 /// running, on frames where none of them steps. Stepping: 150 counters at the fastest pace the catalog allows
 /// (0.05 s small, 0.025 s big: a step on most frames), the worst case, where each changed amount needs its new text.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class CounterFrameBenchmarks
 {
     private CatalogBench bench = null!;

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 namespace Lobby.Bench.Catalog;
 
 /// <summary>Building a lobby page of 150 tiles (75 with running jackpot counters) from the run's cached list.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class TileBuildBenchmarks
 {
     private CatalogBench bench = null!;

@@ -122,4 +122,30 @@ public sealed class GameListTests : IDisposable
         world.Host.Frame();
         Assert.Equal(["a", "b"], Tiles(login.slotcontent!).Select(t => t.GetComponent<Clicker>()!.gameCode));
     }
+
+    [Fact]
+    public void A_template_without_button_or_picture_is_built_with_warnings()
+    {
+        var lobby = world.NewLobby();
+        var bare = new GameObject("BareTile", lobby.Layout.SlotItems[0].transform.parent!.gameObject);
+        lobby.Login.SlotItems = [bare];
+        GameCatalogPersistence.Instance!.CacheGames(GameCatalogPersistence.HotSlot, Of(Plain("bare")));
+        world.Run(lobby.Login, lobby.Login.GetGames(GameCatalogPersistence.HotSlot, lobby.Login.slotcontent));
+
+        var tile = Assert.Single(Tiles(lobby.Login.slotcontent!));
+        Assert.NotNull(tile.GetComponent<Clicker>());
+        Assert.Contains("[GAMES] Button missing: bare", world.Log.Messages);
+        Assert.Contains("[GAMES] Main Image missing: bare", world.Log.Messages);
+        Assert.True(GameCatalogPersistence.Instance.SlotsLoaded);
+    }
+
+    [Fact]
+    public void The_jackpot_debug_aid_lists_what_a_tile_shows()
+    {
+        var (login, _) = BuildFromCache(Of(Jackpot("g", big: 1234567, small: 89)));
+        var tile = Tiles(login.slotcontent!)[0];
+        tile.AddComponent<JackpotDebug>().LogState();
+        Assert.Contains(world.Log.Messages, m => m.StartsWith("[JACKPOT DEBUG] Text ", StringComparison.Ordinal) && m.Contains("bigText = \"1,234,567\"", StringComparison.Ordinal));
+        Assert.Contains(world.Log.Messages, m => m.StartsWith("[JACKPOT DEBUG] Image ", StringComparison.Ordinal) && m.Contains("/jackpot sprite none", StringComparison.Ordinal));
+    }
 }
