@@ -16,7 +16,9 @@ dotnet build src/Sandbox/Lobby.Sandbox.csproj -c Release --artifacts-path "$arti
 dotnet build bench/GameLoad/GameLoad.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
 
 data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
+log=${TMPDIR:-/tmp}/game-load-sandbox.log
+# The sandbox's own log is kept for a look after the run; its data folder is not.
+trap 'cp "$data/sandbox.log" "$log" 2>/dev/null; rm -rf "$data"' EXIT
 dotnet "$artifacts/bin/GameLoad/release/GameLoad.dll" \
   --sandbox-dll "$artifacts/bin/Lobby.Sandbox/release/Lobby.Sandbox.dll" --data "$data" \
   --sockets "$sockets" --spins "$spins" --interval-ms "$pause" --restart "$restart" --max-seconds 600
