@@ -41,6 +41,10 @@ public sealed class RaylibHost : IDisposable
     /// <summary>After each drawn frame: its number (from 1) and the seconds from input to buffer swap.</summary>
     public event Action<int, double>? FrameDrawn;
 
+    /// <summary>Of the last frame: seconds for input and the world's frame, and for issuing the draw (before the swap).</summary>
+    public double LastUpdateSeconds { get; private set; }
+    public double LastDrawSeconds { get; private set; }
+
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
     public void RequestQuit(int code = 0)
     {
@@ -98,9 +102,12 @@ public sealed class RaylibHost : IDisposable
             World.Frame();
             audio?.Update();
 
+            var updated = watch.Elapsed.TotalSeconds;
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             Renderer.Draw(World);
+            LastUpdateSeconds = updated;
+            LastDrawSeconds = watch.Elapsed.TotalSeconds - updated;
             frame++;
             var last = options.Frames > 0 && frame >= options.Frames;
             if (last && options.ScreenshotPath != null) exitCode = SaveScreenshot(options.ScreenshotPath) ? exitCode : 1;

@@ -18,14 +18,14 @@ internal sealed class ImagePainter(TextureCache textures)
             Quad(white, toWindow, x0, y0, x1, y1, 0, 0, 1, 1, color);
             return;
         }
-        var tex = textures.Get(sprite.texture);
-        float tw = sprite.texture.Width, th = sprite.texture.Height;
+        var gpu = textures.Get(sprite.texture);
+        var tex = gpu.Texture;
         var s = sprite.rect;
-        float u0 = s.x / tw, v0 = s.y / th, u1 = s.xMax / tw, v1 = s.yMax / th;
+        float u0 = gpu.U(s.x), v0 = gpu.V(s.y), u1 = gpu.U(s.xMax), v1 = gpu.V(s.yMax);
 
         if (image.type == ImageType.Sliced && sprite.HasBorder)
         {
-            Sliced(tex, toWindow, r, sprite, tw, th, color);
+            Sliced(gpu, toWindow, r, sprite, color);
             return;
         }
         if (image.type == ImageType.Filled)
@@ -59,7 +59,7 @@ internal sealed class ImagePainter(TextureCache textures)
     }
 
     /// <summary>Nine quads: corners at their pixel size, edges stretched one way, the middle both ways.</summary>
-    private static void Sliced(uint tex, in Matrix3x2 toWindow, Rect r, Sprite sprite, float tw, float th, Rgba color)
+    private static void Sliced(GpuImage gpu, in Matrix3x2 toWindow, Rect r, Sprite sprite, Rgba color)
     {
         var s = sprite.rect;
         var b = sprite.border; // left, bottom, right, top in texture pixels
@@ -70,8 +70,9 @@ internal sealed class ImagePainter(TextureCache textures)
 
         Span<float> xs = [r.xMin, r.xMin + left, r.xMax - right, r.xMax];
         Span<float> ys = [r.yMax, r.yMax - top, r.yMin + bottom, r.yMin]; // top to bottom
-        Span<float> us = [s.x / tw, (s.x + b.X) / tw, (s.xMax - b.Z) / tw, s.xMax / tw];
-        Span<float> vs = [s.y / th, (s.y + b.W) / th, (s.yMax - b.Y) / th, s.yMax / th];
+        Span<float> us = [gpu.U(s.x), gpu.U(s.x + b.X), gpu.U(s.xMax - b.Z), gpu.U(s.xMax)];
+        Span<float> vs = [gpu.V(s.y), gpu.V(s.y + b.W), gpu.V(s.yMax - b.Y), gpu.V(s.yMax)];
+        var tex = gpu.Texture;
         for (var row = 0; row < 3; row++)
             for (var col = 0; col < 3; col++)
                 Quad(tex, toWindow, xs[col], ys[row + 1], xs[col + 1], ys[row], us[col], vs[row], us[col + 1], vs[row + 1], color);

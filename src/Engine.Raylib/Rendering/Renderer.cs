@@ -9,12 +9,13 @@ namespace Lobby.Engine.Raylib;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly ImagePainter images;
     private readonly TextPainter texts;
 
     public Renderer(FontLibrary fonts, TextLayouter layouter)
     {
+        textures = new TextureCache(fonts.Pages);
         images = new ImagePainter(textures);
         texts = new TextPainter(fonts, layouter);
     }

@@ -5,11 +5,16 @@ namespace Lobby.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of the engine's pictures, by texture id. A picture is uploaded the first time it is
-/// drawn and again when its pixels change; one not drawn for a while is unloaded, so textures of
+/// drawn and again when its pixels change. Small ones go into the shared atlas pages (with a
+/// one-texel rim copied from their edges, so filtering never reaches a neighbour); larger ones
+/// get a texture of their own with mipmaps, unloaded when not drawn for a while so textures of
 /// closed screens do not pile up. Main thread only.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
 {
+    /// <summary>Pictures up to this size on both sides share the atlas pages.</summary>
+    public const int PagedSide = 256;
+
     /// <summary>Frames a texture may go undrawn before it is unloaded.</summary>
     private const int IdleFrames = 600;
 
@@ -19,17 +24,43 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
-    public uint Get(Texture2D texture)
+    public GpuImage Get(Texture2D texture)
     {
         if (entries.TryGetValue(texture.Id, out var e) && e.Version == texture.Version && e.Width == texture.Width && e.Height == texture.Height)
         {
             e.LastUsed = frame;
-            return e.GpuId;
+            return e.Page != null ? new GpuImage(e.Page.TextureId, e.X, e.Y, AtlasPage.Size, AtlasPage.Size) : new GpuImage(e.GpuId, 0, 0, e.Width, e.Height);
         }
-        if (e != null) Rlgl.UnloadTexture(e.GpuId);
-        var id = Upload(texture);
-        entries[texture.Id] = new Entry { GpuId = id, Version = texture.Version, Width = texture.Width, Height = texture.Height, LastUsed = frame };
-        return id;
+        if (e is { Page: null }) Rlgl.UnloadTexture(e.GpuId);
+        e = new Entry { Version = texture.Version, Width = texture.Width, Height = texture.Height, LastUsed = frame };
+        var small = texture.Width <= PagedSide && texture.Height <= PagedSide;
+        if (!(small && TryPage(texture, e))) e.GpuId = Upload(texture);
+        entries[texture.Id] = e;
+        return e.Page != null ? new GpuImage(e.Page.TextureId, e.X, e.Y, AtlasPage.Size, AtlasPage.Size) : new GpuImage(e.GpuId, 0, 0, e.Width, e.Height);
+    }
+
+    private bool TryPage(Texture2D texture, Entry e)
+    {
+        int w = texture.Width, h = texture.Height;
+        Span<(int X, int Y)> place = stackalloc (int, int)[1];
+        var page = pages.Place([(w + 2, h + 2)], place);
+        if (page == null) return false;
+        var rimmed = new byte[(w + 2) * (h + 2) * 4];
+        var src = texture.Pixels;
+        for (var y = 0; y < h + 2; y++)
+        {
+            var sy = Math.Clamp(y - 1, 0, h - 1);
+            for (var x = 0; x < w + 2; x++)
+            {
+                var sx = Math.Clamp(x - 1, 0, w - 1);
+                Buffer.BlockCopy(src, (sy * w + sx) * 4, rimmed, (y * (w + 2) + x) * 4, 4);
+            }
+        }
+        page.Write(place[0].X, place[0].Y, w + 2, h + 2, rimmed);
+        e.Page = page;
+        e.X = place[0].X + 1;
+        e.Y = place[0].Y + 1;
+        return true;
     }
 
     private static uint Upload(Texture2D texture)
@@ -51,7 +82,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (frame % 120 != 0) return;
         idle.Clear();
         foreach (var (key, e) in entries)
-            if (frame - e.LastUsed > IdleFrames) idle.Add(key);
+            if (e.Page == null && frame - e.LastUsed > IdleFrames) idle.Add(key);
         foreach (var key in idle)
         {
             Rlgl.UnloadTexture(entries[key].GpuId);
@@ -61,13 +92,15 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in entries.Values) Rlgl.UnloadTexture(e.GpuId);
+        foreach (var e in entries.Values)
+            if (e.Page == null) Rlgl.UnloadTexture(e.GpuId);
         entries.Clear();
     }
 
     private sealed class Entry
     {
         public uint GpuId;
-        public int Version, Width, Height, LastUsed;
+        public AtlasPage? Page;
+        public int X, Y, Version, Width, Height, LastUsed;
     }
 }

@@ -10,9 +10,13 @@ namespace Lobby.Engine.Raylib;
 public sealed unsafe class FontAtlas : IDisposable
 {
     private const int GlyphPadding = 4;
+    /// <summary>Atlases up to this size share the pages with small pictures; larger ones keep a texture.</summary>
+    public const int PagedPixelSize = 48;
+
     private Raylib_cs.Image pending;
     private bool hasPending;
     private uint textureId;
+    private AtlasPage? page;
 
     private FontAtlas(int pixelSize, int count)
     {
@@ -24,7 +28,11 @@ public sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>The raylib size: pixels from the ascender line to the descender line.</summary>
     public int PixelSize { get; }
-    public int Padding => GlyphPadding;
+    /// <summary>Clear texels kept around each glyph: raylib's in its own texture, fewer in a shared page.</summary>
+    public int Padding { get; private set; } = GlyphPadding;
+
+    /// <summary>Enough for bilinear filtering; every texel counts in a shared page.</summary>
+    private const int PagePadding = 2;
     public float[] OffsetX { get; }
     public float[] OffsetY { get; }
     /// <summary>Each glyph's bitmap in the texture, in texture pixels, padding excluded.</summary>
@@ -33,7 +41,7 @@ public sealed unsafe class FontAtlas : IDisposable
     public int TextureHeight { get; private set; }
 
     /// <summary>Rasterises <paramref name="codepoints"/> (all present in the file) at <paramref name="pixelSize"/>.</summary>
-    public static FontAtlas Build(FontFile file, int[] codepoints, int pixelSize)
+    public static FontAtlas Build(FontFile file, int[] codepoints, int pixelSize, AtlasPages? pages = null)
     {
         var atlas = new FontAtlas(pixelSize, codepoints.Length);
         fixed (byte* data = file.Data)
@@ -58,7 +66,48 @@ public sealed unsafe class FontAtlas : IDisposable
             atlas.TextureWidth = image.Width;
             atlas.TextureHeight = image.Height;
         }
+        if (pages != null && pixelSize <= PagedPixelSize) atlas.MoveToPage(pages);
         return atlas;
+    }
+
+    /// <summary>Copies every glyph (with its padding) into a shared page, when one has room for all of them.</summary>
+    private void MoveToPage(AtlasPages pages)
+    {
+        var n = Source.Length;
+        var sizes = new (int W, int H)[n];
+        for (var i = 0; i < n; i++) sizes[i] = ((int)Source[i].Width + 2 * PagePadding, (int)Source[i].Height + 2 * PagePadding);
+        var places = new (int X, int Y)[n];
+        var target = pages.Place(sizes, places);
+        if (target == null) return;
+        var bytesPerPixel = pending.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+        var data = (byte*)pending.Data;
+        for (var i = 0; i < n; i++)
+        {
+            var (w, h) = sizes[i];
+            var rgba = new byte[w * h * 4];
+            int x0 = (int)Source[i].X - PagePadding, y0 = (int)Source[i].Y - PagePadding;
+            for (var y = 0; y < h; y++)
+            {
+                var sy = y0 + y;
+                if (sy < 0 || sy >= pending.Height) continue;
+                for (var x = 0; x < w; x++)
+                {
+                    var sx = x0 + x;
+                    if (sx < 0 || sx >= pending.Width) continue;
+                    var alpha = data[(sy * pending.Width + sx) * bytesPerPixel + bytesPerPixel - 1];
+                    var o = (y * w + x) * 4;
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+                    rgba[o + 3] = alpha;
+                }
+            }
+            target.Write(places[i].X, places[i].Y, w, h, rgba);
+            Source[i] = new AtlasRect(places[i].X + PagePadding, places[i].Y + PagePadding, Source[i].Width, Source[i].Height);
+        }
+        RL.UnloadImage(pending);
+        hasPending = false;
+        page = target;
+        Padding = PagePadding;
+        TextureWidth = TextureHeight = AtlasPage.Size;
     }
 
     /// <summary>The GPU texture, uploaded on first call; main thread only, with a window open.</summary>
@@ -66,6 +115,7 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         get
         {
+            if (page != null) return page.TextureId;
             if (textureId != 0 || !hasPending) return textureId;
             var texture = RL.LoadTextureFromImage(pending);
             RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);

@@ -13,14 +13,14 @@ public sealed class FontFace : IDisposable
     private readonly Lazy<FontAtlas>[] atlases;
     private readonly float advanceScale;
 
-    public FontFace(string name, FontFile file, int[] wanted)
+    public FontFace(string name, FontFile file, int[] wanted, AtlasPages? pages = null)
     {
         Name = name;
         File = file;
         Codepoints = wanted.Where(file.Has).ToArray();
         for (var i = 0; i < Codepoints.Length; i++) indexOf[Codepoints[i]] = i;
         advanceScale = 1f / file.UnitsPerEm;
-        atlases = AtlasSizes.Select(size => new Lazy<FontAtlas>(() => FontAtlas.Build(file, Codepoints, size))).ToArray();
+        atlases = AtlasSizes.Select(size => new Lazy<FontAtlas>(() => FontAtlas.Build(file, Codepoints, size, pages))).ToArray();
     }
 
     public string Name { get; }

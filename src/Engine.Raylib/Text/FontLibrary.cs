@@ -12,9 +12,9 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(FontPaths paths)
     {
         var wanted = GlyphSet.Wanted();
-        Sans = new FontFace("Sans", FontFile.Load(paths.Sans), wanted);
-        SansBold = File.Exists(paths.SansBold) ? new FontFace("SansBold", FontFile.Load(paths.SansBold), wanted) : Sans;
-        if (File.Exists(paths.Zawgyi)) Zawgyi = new FontFace("Zawgyi", FontFile.Load(paths.Zawgyi), wanted);
+        Sans = new FontFace("Sans", FontFile.Load(paths.Sans), wanted, Pages);
+        SansBold = File.Exists(paths.SansBold) ? new FontFace("SansBold", FontFile.Load(paths.SansBold), wanted, Pages) : Sans;
+        if (File.Exists(paths.Zawgyi)) Zawgyi = new FontFace("Zawgyi", FontFile.Load(paths.Zawgyi), wanted, Pages);
         else
         {
             Log.Error($"[Fonts] {paths.Zawgyi} is missing (Debian package fonts-myanmar): Burmese cannot be shown");
@@ -24,6 +24,9 @@ public sealed class FontLibrary : IDisposable
     }
 
     public static FontLibrary LoadDefault() => new(FontPaths.Debian);
+
+    /// <summary>Shared texture pages: glyph sets of the common sizes and small pictures draw from them.</summary>
+    public AtlasPages Pages { get; } = new();
 
     public FontFace Sans { get; }
     public FontFace SansBold { get; }
@@ -69,5 +72,6 @@ public sealed class FontLibrary : IDisposable
     public void Dispose()
     {
         foreach (var face in new[] { Sans, SansBold, Zawgyi }.Distinct()) face.Dispose();
+        Pages.Dispose();
     }
 }

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Lobby.Engine;
+using Lobby.Engine.Raylib;
+
+namespace Lobby.Bench.Render;
+
+/// <summary>
+/// Frame times of a busy screen: 500 pictures (some 9-sliced, rotated or faded) and 200 labels
+/// (Latin, Burmese, amounts; a tenth of them change every frame, like jackpot counters), drawn
+/// uncapped in a hidden window. Run under Xvfb for software GL:
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet Lobby.Bench.Render.dll [--frames N] [--static]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var frames = 600;
+        var changing = true;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--static") changing = false;
+            else
+            {
+                Console.Error.WriteLine("usage: Lobby.Bench.Render [--frames N] [--static]");
+                return 2;
+            }
+        }
+        const int warmup = 60;
+        Log.SetSinks();
+        using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Frames = warmup + frames });
+        host.Open();
+        var labels = BusyScreen.Build(host.World);
+        var times = new List<double>(frames);
+        var updates = new List<double>(frames);
+        var draws = new List<double>(frames);
+        var counter = 0L;
+        host.FrameDrawn += (frame, seconds) =>
+        {
+            if (frame > warmup)
+            {
+                times.Add(seconds * 1000);
+                updates.Add(host.LastUpdateSeconds * 1000);
+                draws.Add(host.LastDrawSeconds * 1000);
+            }
+            if (!changing) return;
+            // A tenth of the labels tick like jackpot counters.
+            for (var i = frame % 10; i < labels.Count; i += 10)
+                labels[i].text = "\u20AD " + (1_000_000 + counter++ * 37).ToString("N0", CultureInfo.InvariantCulture);
+        };
+        host.Run();
+        times.Sort();
+        double P(double q) => times[Math.Clamp((int)Math.Ceiling(q * times.Count) - 1, 0, times.Count - 1)];
+        Console.WriteLine($"render bench: {BusyScreen.Images} images, {BusyScreen.Labels} labels, {(changing ? "10% of labels changing each frame" : "static")}, " +
+                          $"{host.World.Screen.Width}x{host.World.Screen.Height}, {times.Count} frames measured");
+        Console.WriteLine($"frame ms: p50 {P(0.5):0.00}  p90 {P(0.9):0.00}  p99 {P(0.99):0.00}  max {times[^1]:0.00}  mean {times.Average():0.00}");
+        updates.Sort();
+        draws.Sort();
+        Console.WriteLine($"of which: world frame p50 {updates[updates.Count / 2]:0.00} ms, issuing the draw p50 {draws[draws.Count / 2]:0.00} ms (the rest is GL flush and swap)");
+        Console.WriteLine($"drawn per frame {host.Renderer.Drawn}, text layouts built {host.Renderer.TextLayouts}, textures {host.Renderer.CachedTextures}, atlas pages filled {host.Fonts.Pages.Describe()}, resident {ProcessMemory.ResidentMegabytes():0} MB");
+        return 0;
+    }
+}

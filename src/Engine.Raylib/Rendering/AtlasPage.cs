@@ -1,0 +1,148 @@
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Lobby.Engine.Raylib;
+
+/// <summary>
+/// One shared GPU texture that small pictures and glyph sets are packed into, so a screen of
+/// panels, icons and labels draws from few textures: every texture change costs a draw call,
+/// and software GL pays dearly for each. Space is handed out bottom-left along a skyline (the
+/// lowest place where an entry fits) and never reclaimed.
+/// Allocation may happen on any thread; pixels reach the GPU on the main thread when the texture
+/// is next asked for.
+/// </summary>
+public sealed unsafe class AtlasPage : IDisposable
+{
+    public const int Size = 2048;
+    private const int Gap = 1;
+
+    private readonly object gate = new();
+    private readonly List<Segment> skyline = [new Segment(0, 0, Size)];
+    private readonly List<(int X, int Y, int W, int H, byte[] Rgba)> pending = [];
+    private uint textureId;
+
+    /// <summary>How far down the shelves reach, in texels: how full the page is.</summary>
+    public int UsedHeight
+    {
+        get { lock (gate) return skyline.Max(n => n.Y); }
+    }
+
+    /// <summary>Reserves a <paramref name="w"/>×<paramref name="h"/> area; false when the page is too full.</summary>
+    public bool TryReserve(int w, int h, out int x, out int y)
+    {
+        lock (gate) return Reserve(w, h, out x, out y);
+    }
+
+    /// <summary>Reserves room for every size, all or none. Tallest first, so shelves waste little.</summary>
+    public bool TryReserveAll(ReadOnlySpan<(int W, int H)> sizes, Span<(int X, int Y)> places)
+    {
+        var order = new int[sizes.Length];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        var copy = sizes.ToArray();
+        Array.Sort(order, (a, b) => copy[a].H != copy[b].H ? copy[b].H.CompareTo(copy[a].H) : copy[b].W.CompareTo(copy[a].W));
+        lock (gate)
+        {
+            var saved = skyline.ToList();
+            foreach (var i in order)
+            {
+                if (Reserve(copy[i].W, copy[i].H, out var x, out var y))
+                {
+                    places[i] = (x, y);
+                    continue;
+                }
+                skyline.Clear();
+                skyline.AddRange(saved);
+                return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Queues RGBA pixels for a reserved area.</summary>
+    public void Write(int x, int y, int w, int h, byte[] rgba)
+    {
+        lock (gate) pending.Add((x, y, w, h, rgba));
+    }
+
+    /// <summary>The texture, with every queued write uploaded. Main thread, window open.</summary>
+    public uint TextureId
+    {
+        get
+        {
+            if (textureId != 0 && pending.Count == 0) return textureId;
+            lock (gate)
+            {
+                if (textureId == 0)
+                {
+                    // Start fully transparent: the gaps between entries are what filtering samples at their edges.
+                    var clear = new byte[Size * Size * 4];
+                    fixed (byte* p = clear) textureId = Rlgl.LoadTexture(p, Size, Size, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+                    var t = Texture();
+                    RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
+                    RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
+                }
+                foreach (var (x, y, w, h, rgba) in pending)
+                    fixed (byte* p = rgba) RL.UpdateTextureRec(Texture(), new Raylib_cs.Rectangle(x, y, w, h), p);
+                pending.Clear();
+                return textureId;
+            }
+        }
+    }
+
+    private Raylib_cs.Texture2D Texture() => new() { Id = textureId, Width = Size, Height = Size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+
+    private bool Reserve(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        int gw = w + Gap, gh = h + Gap;
+        if (gw > Size || gh > Size) return false;
+        int best = -1, bestY = int.MaxValue, bestWaste = int.MaxValue;
+        for (var i = 0; i < skyline.Count; i++)
+        {
+            var left = skyline[i].X;
+            if (left + gw > Size) break;
+            // The entry rests on the highest segment under its width.
+            int top = 0, j = i, waste = 0;
+            for (var covered = left; covered < left + gw; j++) { top = Math.Max(top, skyline[j].Y); covered = skyline[j].X + skyline[j].Width; }
+            if (top + gh > Size) continue;
+            for (var k = i; k < j; k++)
+            {
+                var seg = skyline[k];
+                var span = Math.Min(seg.X + seg.Width, left + gw) - Math.Max(seg.X, left);
+                waste += (top - seg.Y) * span;
+            }
+            if (top < bestY || (top == bestY && waste < bestWaste)) { best = i; bestY = top; bestWaste = waste; }
+        }
+        if (best < 0) return false;
+        x = skyline[best].X;
+        y = bestY;
+        // Raise the skyline over the entry: cut what it covers, then merge level neighbours.
+        var right = x + gw;
+        var placed = new Segment(x, y + gh, gw);
+        var at = best;
+        while (at < skyline.Count && skyline[at].X < right)
+        {
+            var seg = skyline[at];
+            var segRight = seg.X + seg.Width;
+            if (segRight <= right) { skyline.RemoveAt(at); continue; }
+            skyline[at] = new Segment(right, seg.Y, segRight - right);
+            break;
+        }
+        skyline.Insert(best, placed);
+        for (var i = skyline.Count - 1; i > 0; i--)
+            if (skyline[i].Y == skyline[i - 1].Y)
+            {
+                skyline[i - 1] = skyline[i - 1] with { Width = skyline[i - 1].Width + skyline[i].Width };
+                skyline.RemoveAt(i);
+            }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (textureId != 0) Rlgl.UnloadTexture(textureId);
+        textureId = 0;
+    }
+
+    private readonly record struct Segment(int X, int Y, int Width);
+}

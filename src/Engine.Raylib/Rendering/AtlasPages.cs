@@ -1,0 +1,43 @@
+namespace Lobby.Engine.Raylib;
+
+/// <summary>The shared pages, opened one at a time as they fill, up to a limit (each costs 16 MB of texture memory).</summary>
+public sealed class AtlasPages(int maxPages = 2) : IDisposable
+{
+    private readonly object gate = new();
+    private readonly List<AtlasPage> pages = [];
+
+    public int Count
+    {
+        get { lock (gate) return pages.Count; }
+    }
+
+    /// <summary>For diagnostics: each page's filled height.</summary>
+    public string Describe()
+    {
+        lock (gate) return string.Join(", ", pages.Select(p => $"{p.UsedHeight}/{AtlasPage.Size}"));
+    }
+
+    /// <summary>A page with room for all <paramref name="sizes"/> (each given a place), or null when none has.</summary>
+    public AtlasPage? Place(ReadOnlySpan<(int W, int H)> sizes, Span<(int X, int Y)> places)
+    {
+        lock (gate)
+        {
+            foreach (var p in pages)
+                if (p.TryReserveAll(sizes, places)) return p;
+            if (pages.Count >= maxPages) return null;
+            var page = new AtlasPage();
+            if (!page.TryReserveAll(sizes, places)) return null;
+            pages.Add(page);
+            return page;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            foreach (var p in pages) p.Dispose();
+            pages.Clear();
+        }
+    }
+}
