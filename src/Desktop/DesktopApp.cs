@@ -47,19 +47,49 @@ public static class DesktopApp
 
             host.Open();
             Log.Info($"[Desktop] window open after {SinceStart()} ms");
-            if (sandboxStart != null)
+
+            void Connect(RunningSandbox? running)
             {
-                sandbox = sandboxStart.GetAwaiter().GetResult();
-                Log.Info($"[Desktop] sandbox started in-process at {sandbox.BaseUrl} after {SinceStart()} ms");
+                var build = Build(options, running);
+                services.Set(build);
+                var device = new DesktopDevice(build.ApiUrl);
+                device.QuitRequested += () => host.RequestQuit();
+                services.Set<IDevice>(device);
+                Log.Info($"[Desktop] API {build.ApiUrl}, data in {data}");
             }
-            var build = Build(options, sandbox);
-            services.Set(build);
-            var device = new DesktopDevice(build.ApiUrl);
-            device.QuitRequested += () => host.RequestQuit();
-            services.Set<IDevice>(device);
-            // Downloaded content (catalog and bundles) is kept in the data folder between runs.
-            services.Set<IAssetCatalog>(new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(data, "content-cache")));
-            Log.Info($"[Desktop] API {build.ApiUrl}, data in {data}");
+
+            if (sandboxStart == null) Connect(null);
+            else if (first != DefaultScene)
+            {
+                try { sandbox = StartedSandbox(sandboxStart); }
+                catch (Exception e)
+                {
+                    Log.Error($"[Desktop] the sandbox could not start: {e.GetBaseException().Message}");
+                    return 1;
+                }
+                Connect(sandbox);
+            }
+            else
+            {
+                // The start screen needs no server, so it shows while the sandbox comes up.
+                Action<int, double>? poll = null;
+                poll = (_, _) =>
+                {
+                    if (!sandboxStart.IsCompleted) return;
+                    host.FrameDrawn -= poll;
+                    try
+                    {
+                        sandbox = StartedSandbox(sandboxStart);
+                        Connect(sandbox);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"[Desktop] the sandbox could not start: {e.GetBaseException().Message}");
+                        host.RequestQuit(1);
+                    }
+                };
+                host.FrameDrawn += poll;
+            }
 
             host.World.Scenes.LoadAsync(first, LoadSceneMode.Single);
             return host.Run();
@@ -71,9 +101,19 @@ public static class DesktopApp
         }
         finally
         {
+            // A sandbox still starting is let finish, so its database is not left half set up.
+            if (sandbox == null && sandboxStart != null && sandboxStart.Wait(TimeSpan.FromSeconds(20)) == false)
+                Log.Warning("[Desktop] the sandbox is still starting; leaving without stopping it");
             sandbox ??= sandboxStart is { IsCompletedSuccessfully: true } ? sandboxStart.Result : null;
             sandbox?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    private static RunningSandbox StartedSandbox(Task<RunningSandbox> start)
+    {
+        var running = start.GetAwaiter().GetResult();
+        Log.Info($"[Desktop] sandbox started in-process at {running.BaseUrl} after {SinceStart()} ms");
+        return running;
     }
 
     private static long SinceStart() => (long)(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -22,7 +22,6 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
             output.WriteLine(run.Error);
             Assert.Equal(0, run.ExitCode);
             Assert.Contains("[Host] first frame drawn", run.Output);
-            Assert.Contains("[Desktop] sandbox started in-process", run.Output);
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
             Assert.Equal((1920, 1080), (image.Width, image.Height));

@@ -18,7 +18,8 @@ public static class GeneratedArt
         var bottom = Color.Hex("#06030D");
         var glow = Color.Hex("#7B2FBF");
         var warm = Color.Hex("#C8861E");
-        for (var y = 0; y < h; y++)
+        // Rows are independent; spread them over the cores, this runs while the first frame waits.
+        Parallel.For(0, h, y =>
         {
             var fy = (float)y / (h - 1);
             for (var x = 0; x < w; x++)
@@ -40,7 +41,7 @@ public static class GeneratedArt
                 var vignette = 1f - 0.55f * MathF.Min(1, (vx * vx + vy * vy) * 2.2f);
                 Put(px, (y * w + x) * 4, new Color(c.r * vignette, c.g * vignette, c.b * vignette));
             }
-        }
+        });
         return new Texture2D(w, h, px) { name = "backdrop" };
     }
 

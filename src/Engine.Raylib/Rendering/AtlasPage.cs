@@ -74,9 +74,9 @@ public sealed unsafe class AtlasPage : IDisposable
             {
                 if (textureId == 0)
                 {
-                    // Start fully transparent: the gaps between entries are what filtering samples at their edges.
-                    var clear = new byte[Size * Size * 4];
-                    fixed (byte* p = clear) textureId = Rlgl.LoadTexture(p, Size, Size, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+                    // Only reserved areas are ever sampled (entries carry their own clear or copied rim),
+                    // so the page needs no initial pixels.
+                    textureId = Rlgl.LoadTexture(null, Size, Size, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
                     var t = Texture();
                     RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
                     RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
