@@ -35,7 +35,7 @@ public sealed class LoginScreen : IDisposable
     public FakeDevice Device { get; } = new();
     public MemorySecureStore Secure { get; }
     public FileStoredSettings Settings { get; }
-    public CapturingLogSink Captured { get; } = new();
+    public CapturingLogSink Captured { get; } = CapturingLogSink.ForCurrentThread();
     public LoginPage Page { get; private set; } = null!;
     public int HandOvers { get; private set; }
 

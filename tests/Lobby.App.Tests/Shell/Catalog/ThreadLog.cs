@@ -8,15 +8,11 @@ namespace Lobby.App.Tests.Shell.Catalog;
 /// </summary>
 public sealed class ThreadLog : ILogSink, IDisposable
 {
-    private readonly int thread = Environment.CurrentManagedThreadId;
-    private readonly CapturingLogSink lines = new();
+    private readonly CapturingLogSink lines = CapturingLogSink.ForCurrentThread();
 
     public ThreadLog() => Log.AddSink(this);
 
-    public void Write(LogLevel level, string message)
-    {
-        if (Environment.CurrentManagedThreadId == thread) lines.Write(level, message);
-    }
+    public void Write(LogLevel level, string message) => lines.Write(level, message);
 
     public IReadOnlyList<string> Messages => lines.Messages;
     public bool Contains(string fragment) => lines.Contains(fragment);
