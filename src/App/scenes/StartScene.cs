@@ -38,9 +38,11 @@ public static class StartScene
         root.AddComponent<Canvas>();
         Picture(Fill("Backdrop", root), new Sprite(GeneratedArt.Backdrop(640, 360)), Color.white);
 
+        // Side by side in landscape; one above the other in portrait.
+        var portrait = World.Current?.Screen.IsPortrait ?? false;
         Title(root);
-        var status = PlayCard(root);
-        WinnersCard(root);
+        var status = PlayCard(root, portrait ? new Vector2(0, 250) : new Vector2(-420, -96));
+        WinnersCard(root, portrait ? new Vector2(0, -530) : new Vector2(470, -96));
 
         var footer = Label(Node("Footer", root, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1600, 40)),
             "Lobby  \u2022  drag the list, type a name, set the bet", Font.Sans, 24, Muted);
@@ -59,9 +61,9 @@ public static class StartScene
     }
 
     /// <summary>The left card: the two language lines and the controls. Returns the status line.</summary>
-    private static Text PlayCard(GameObject root)
+    private static Text PlayCard(GameObject root, Vector2 at)
     {
-        var card = Node("PlayCard", root, new Vector2(0.5f, 0.5f), new Vector2(-420, -96), new Vector2(860, 740));
+        var card = Node("PlayCard", root, new Vector2(0.5f, 0.5f), at, new Vector2(860, 740));
         Picture(card, CardSprite(), Color.white, sliced: true);
         var top = new Vector2(0.5f, 1);
 
@@ -157,9 +159,9 @@ public static class StartScene
         return button;
     }
 
-    private static void WinnersCard(GameObject root)
+    private static void WinnersCard(GameObject root, Vector2 at)
     {
-        var card = Node("WinnersCard", root, new Vector2(0.5f, 0.5f), new Vector2(470, -96), new Vector2(720, 740));
+        var card = Node("WinnersCard", root, new Vector2(0.5f, 0.5f), at, new Vector2(720, 740));
         Picture(card, CardSprite(), Color.white, sliced: true);
         var top = new Vector2(0.5f, 1);
         Label(Node("Heading", card, top, new Vector2(0, -34), new Vector2(640, 60)), "\u2605  Top winners  \u2605", Font.SansBold, 40, Gold);
