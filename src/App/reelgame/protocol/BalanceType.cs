@@ -1,0 +1,8 @@
+namespace Lobby.App.ReelGame;
+
+/// <summary>Which balance pays for a spin. On the wire the name travels, not the number.</summary>
+public enum BalanceType
+{
+    MAIN_BALANCE = 0,
+    GOLD = 1,
+}

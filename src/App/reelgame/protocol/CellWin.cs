@@ -1,0 +1,4 @@
+namespace Lobby.App.ReelGame;
+
+/// <summary>What the winning-cell rule says about one stopped cell.</summary>
+public readonly record struct CellWin(bool Wins, bool IsWildCell);

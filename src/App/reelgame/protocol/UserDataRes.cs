@@ -1,0 +1,9 @@
+namespace Lobby.App.ReelGame;
+
+/// <summary>The balances of a balance push, applied at once.</summary>
+public sealed class UserDataRes
+{
+    public string? userId;
+    public float gold;
+    public float amount;
+}

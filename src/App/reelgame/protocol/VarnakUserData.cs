@@ -1,0 +1,9 @@
+namespace Lobby.App.ReelGame;
+
+/// <summary>The balances that come with a spin result, shown once the spin and its free games are presented.</summary>
+public sealed class VarnakUserData
+{
+    public string? userId;
+    public float amount;
+    public float gold;
+}
