@@ -25,7 +25,7 @@ public sealed class Slider : Selectable, IDragHandler
     public float normalizedValue
     {
         get => maxValue == minValue ? 0 : (_value - minValue) / (maxValue - minValue);
-        set => value = minValue + (maxValue - minValue) * Mathf.Clamp01(value);
+        set => this.value = minValue + (maxValue - minValue) * Mathf.Clamp01(value);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
