@@ -12,7 +12,7 @@ internal sealed class LoadOptions
     public int Spins { get; private set; } = 500;
     public int Bet { get; private set; } = 80;
 
-    /// <summary>Pause of each socket between its spins; 0 spins as fast as answers come.</summary>
+    /// <summary>Mean pause of each socket between its spins (drawn from 0.5 to 1.5 times it); 0 spins as fast as answers come.</summary>
     public int IntervalMs { get; private set; }
 
     /// <summary>"none", "graceful" (SIGTERM) or "kill" (SIGKILL), once half the spins are done.</summary>

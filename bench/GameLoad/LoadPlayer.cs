@@ -44,6 +44,10 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
     public async Task RunAsync(Action afterSpin, CancellationToken ct)
     {
         await ConnectAsync(ct);
+        if (options.IntervalMs > 0)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(options.IntervalMs * Random.Shared.NextDouble()), ct);
+        }
         var request = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { @event = "spin", userId, bet = options.Bet, type = "MAIN_BALANCE" }));
         for (var i = 0; i < options.Spins && !ct.IsCancellationRequested;)
         {
@@ -89,7 +93,8 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
             afterSpin();
             if (options.IntervalMs > 0)
             {
-                await Task.Delay(options.IntervalMs, ct);
+                // Players are not in step: each pause is drawn between half and one and a half times the interval.
+                await Task.Delay(TimeSpan.FromMilliseconds(options.IntervalMs * (0.5 + Random.Shared.NextDouble())), ct);
             }
         }
         if (socket is { State: WebSocketState.Open })
