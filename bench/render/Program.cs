@@ -36,8 +36,10 @@ public static class Program
         var updates = new List<double>(frames);
         var draws = new List<double>(frames);
         var counter = 0L;
+        long allocatedAtStart = 0;
         host.FrameDrawn += (frame, seconds) =>
         {
+            if (frame == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             if (frame > warmup)
             {
                 times.Add(seconds * 1000);
@@ -50,6 +52,7 @@ public static class Program
                 labels[i].text = "\u20AD " + (1_000_000 + counter++ * 37).ToString("N0", CultureInfo.InvariantCulture);
         };
         host.Run();
+        var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, times.Count);
         times.Sort();
         double P(double q) => times[Math.Clamp((int)Math.Ceiling(q * times.Count) - 1, 0, times.Count - 1)];
         Console.WriteLine($"render bench: {BusyScreen.Images} images, {BusyScreen.Labels} labels, {(changing ? "10% of labels changing each frame" : "static")}, " +
@@ -58,6 +61,7 @@ public static class Program
         updates.Sort();
         draws.Sort();
         Console.WriteLine($"of which: world frame p50 {updates[updates.Count / 2]:0.00} ms, issuing the draw p50 {draws[draws.Count / 2]:0.00} ms (the rest is GL flush and swap)");
+        Console.WriteLine($"managed allocation per frame on the main thread: {allocatedPerFrame:0} bytes");
         Console.WriteLine($"drawn per frame {host.Renderer.Drawn}, text layouts built {host.Renderer.TextLayouts}, textures {host.Renderer.CachedTextures}, atlas pages filled {host.Fonts.Pages.Describe()}, resident {ProcessMemory.ResidentMegabytes():0} MB");
         return 0;
     }
