@@ -13,7 +13,7 @@ namespace Lobby.Desktop;
 /// </summary>
 public static class DesktopApp
 {
-    public const string DefaultScene = StartScene.Name;
+    public const string DefaultScene = LoginScene.Name;
 
     public static int Run(DesktopOptions options)
     {
@@ -55,11 +55,13 @@ public static class DesktopApp
                 var device = new DesktopDevice(build.ApiUrl);
                 device.QuitRequested += () => host.RequestQuit();
                 services.Set<IDevice>(device);
+                // Downloaded content (catalog and bundles) is kept in the data folder between runs.
+                services.Set<IAssetCatalog>(new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(data, "content-cache")));
                 Log.Info($"[Desktop] API {build.ApiUrl}, data in {data}");
             }
 
             if (sandboxStart == null) Connect(null);
-            else if (first != DefaultScene)
+            else if (first != StartScene.Name)
             {
                 try { sandbox = StartedSandbox(sandboxStart); }
                 catch (Exception e)
@@ -122,6 +124,7 @@ public static class DesktopApp
     public static void RegisterScenes(SceneRegistry registry)
     {
         StartScene.Register(registry);
+        LoginScene.Register(registry);
         MainMenuScene.Register(registry);
     }
 

@@ -16,7 +16,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output)
         {
             var shot = Path.Combine(dir.FullName, "start.png");
             var run = DesktopProcess.Run(
-                ["--screenshot", shot, "--frames", "30", "--hidden", "--no-audio", "--data-dir", Path.Combine(dir.FullName, "data")],
+                ["--scene", StartScene.Name, "--screenshot", shot, "--frames", "30", "--hidden", "--no-audio", "--data-dir", Path.Combine(dir.FullName, "data")],
                 new Dictionary<string, string> { ["DISPLAY"] = display.Display });
             output.WriteLine(run.Output);
             output.WriteLine(run.Error);
