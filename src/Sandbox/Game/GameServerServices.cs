@@ -1,3 +1,4 @@
+using System.Text;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Store;
 using Microsoft.Extensions.DependencyInjection;
@@ -11,7 +12,12 @@ internal static class GameServerServices
     /// <summary>Call after the ledger is registered: the ledger is wrapped so that committed changes reach open game sockets.</summary>
     public static IServiceCollection AddGameServer(this IServiceCollection services)
     {
-        services.AddOptions<GameServerOptions>().BindConfiguration(GameServerOptions.Section);
+        services.AddOptions<GameServerOptions>().BindConfiguration(GameServerOptions.Section)
+            .Validate(o => o.SignSecret.Length == 0 || Encoding.UTF8.GetByteCount(o.SignSecret) >= 32, "Sandbox:GameServer:SignSecret must be at least 32 characters (or empty for a key per run).")
+            .Validate(o => o.SignLifetimeSeconds > 0, "Sandbox:GameServer:SignLifetimeSeconds must be above 0.")
+            .Validate(o => o.MaxMessageBytes is >= 256 and <= 1 << 20, "Sandbox:GameServer:MaxMessageBytes must be 256 to 1048576.")
+            .ValidateOnStart();
+        services.AddHostedService<GameServerWarmUp>();
         services.AddSingleton<IMigrationSet, GameMigrations>();
         services.AddSingleton<LaunchSigner>();
         services.AddSingleton<GameSocketHub>();

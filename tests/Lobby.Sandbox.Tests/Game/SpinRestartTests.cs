@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net;
+using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Lobby.Sandbox.Tests.Game;
 
@@ -43,6 +45,31 @@ public sealed class SpinRestartTests
         var win = next.GetProperty("usedPayoutAmount").GetDecimal();
         Assert.Equal(shown - 80m + win, next.GetProperty("userData").GetProperty("amount").GetDecimal());
         Assert.Equal(2, (await again.GetAsync("api/v1/user/game/varnak/history")).Data.GetProperty("totalElements").GetInt32());
+    }
+
+    [Fact]
+    public async Task With_a_configured_key_credentials_outlive_a_restart_and_a_short_key_is_refused_at_start()
+    {
+        using var folder = new TempFolder();
+        var options = SandboxHost.DefaultOptions(folder.Path);
+        void Key(IServiceCollection services) =>
+            services.Configure<GameServerOptions>(o => o.SignSecret = "a configured game-server key of some length");
+
+        (string UserId, string Sign, long Time) issued;
+        await using (var first = await SandboxServer.StartAsync(options, Key))
+        {
+            using var api = new PlayerClient(first.BaseUrl, SandboxHost.Agent);
+            await api.GenerateAsync();
+            issued = await LaunchAsync(api);
+        }
+        await using (var second = await SandboxServer.StartAsync(options, Key))
+        {
+            Assert.Equal(HttpStatusCode.SwitchingProtocols, await SocketConnection.UpgradeStatusAsync(
+                second.WebSocketBaseUrl, issued.UserId, issued.Sign, issued.Time.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() =>
+            SandboxServer.StartAsync(options, s => s.Configure<GameServerOptions>(o => o.SignSecret = "too short")));
     }
 
     private static async Task<(string UserId, string Sign, long Time)> LaunchAsync(PlayerClient api)
