@@ -126,6 +126,8 @@ public static class DesktopApp
         StartScene.Register(registry);
         LoginScene.Register(registry);
         MainMenuScene.Register(registry);
+        RoomScene.Register(registry);
+        VarnakScene.Register(registry);
     }
 
     public static string DataFolder(DesktopOptions options) => Path.GetFullPath(options.Has("dataDir")

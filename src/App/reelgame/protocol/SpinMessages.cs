@@ -54,6 +54,12 @@ public static class SpinMessages
         if (result.userData == null) throw new JsonException("The spin result has no userData.");
         // Converted here so that a ragged grid is refused as unreadable instead of failing later on screen.
         ConvertListToMatrix(result.grid, subtractOne: true);
+        foreach (var game in result.freeGrids)
+        {
+            if (game?.grid is not { Count: > 0 }) throw new JsonException("A free game of the spin result has no grid.");
+            if (game.multiplierNumbers == null) throw new JsonException("A free game of the spin result has no multiplierNumbers.");
+            ConvertListToMatrix(game.grid, subtractOne: true);
+        }
         return result;
     }
 

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Lobby.App.ReelGame;
+using Lobby.App.Shell;
+using Lobby.Engine;
+
+namespace Lobby.App.Scenes;
+
+using static MainMenuSceneKit;
+
+/// <summary>
+/// Builds the room screens, scenes built into the app: the normal and the white edition's room screens, which fetch
+/// game-server credentials and whose free seats open the game screen, and "gate", the room screen of an outside
+/// provider's game picked in the lobby. Each shows a row of rooms with four seats, one room at a time.
+/// </summary>
+public static partial class RoomScene
+{
+    public const int VarnakRooms = 6;
+    public const int GateRooms = 12;
+
+    private sealed record Edition(string Scene, bool White, string GameCode, string Title, string Background, float SeatChance, bool Gate);
+
+    private static readonly Edition Normal = new(ReelScenes.VarnakChooseRoom, false, ReelScenes.VarnakCode, "VARNAK", "varnak/room_background.png", 0.35f, false);
+    private static readonly Edition White = new(ReelScenes.WhiteVarnakChooseRoom, true, ReelScenes.WhiteVarnakCode, "WHITE VARNAK", "whitevarnak/room_background.png", 0.3f, false);
+    private static readonly Edition Gate = new(ReelScenes.Gate, false, "", "", "varnak/room_background.png", 0.1f, true);
+
+    public static void Register(SceneRegistry registry)
+    {
+        registry.Register(Normal.Scene, _ => Build(Normal));
+        registry.Register(White.Scene, _ => Build(White));
+        registry.Register(Gate.Scene, _ => Build(Gate));
+    }
+
+    private static void Build(Edition edition)
+    {
+        // Opened straight from a start option (no lobby before it), the settings holder is made here.
+        if (GlobalValueManager.Instance == null)
+            new GameObject(nameof(GlobalValueManager)).AddComponent<GlobalValueManager>().agentcode = GlobalValueManager.Build.AgentCode;
+        // The launch call names the edition this screen opens.
+        if (!edition.Gate) GlobalValueManager.VarnakRoom = edition.GameCode;
+
+        var canvas = new GameObject("Canvas");
+        canvas.transform.Stretch();
+        canvas.AddComponent<Canvas>();
+
+        // Held back until every reference is wired, so the controllers' first OnEnable sees them all.
+        var screen = Fill(canvas, "RoomScreen");
+        screen.SetActive(false);
+        Picture(Fill(screen, "Background"), edition.Background);
+
+        var room = screen.AddComponent<VarnakRoom>();
+        room.WhichRoom = edition.Gate ? 2 : edition.White ? 1 : 0;
+
+        var selector = Rooms(screen, edition);
+        TopBar(screen, edition, room, selector);
+        room.Connectingpanel = ConnectingPanel(screen, room);
+        LoadingOverlay(screen);
+
+        screen.SetActive(true);
+    }
+
+    private static void TopBar(GameObject screen, Edition edition, VarnakRoom room, RoomSelector selector)
+    {
+        var bar = Strip(screen, "TopBar", top: true, height: 130);
+        Tint(bar, new Color(0.02f, 0.01f, 0.04f, 0.45f), raycast: false);
+        Button(bar, "BackButton", "ui/buttons/back.png", Left, new Vector2(30, 0), new Vector2(100, 100), room.MainMenu);
+        var title = edition.Gate ? GateTitle() : edition.Title;
+        Label(bar, "Title", title, burmese: false, 64, Centre, new Vector2(0, 4), new Vector2(1000, 100), Gold, bold: true)
+            .outlineColor = new Color(0.2f, 0.05f, 0, 0.8f);
+        Label(bar, "Hint", "SWIPE OR USE THE ARROWS TO CHANGE ROOM", burmese: false, 24, Right, new Vector2(-40, 0), new Vector2(560, 40), PaleGold,
+            TextAnchor.MiddleRight);
+
+        Button(screen, "LeftArrow", "ui/buttons/back.png", Left, new Vector2(40, -40), new Vector2(120, 120), selector.MoveLeftRoom);
+        var right = Button(screen, "RightArrow", "ui/buttons/back.png", Right, new Vector2(-40, -40), new Vector2(120, 120), selector.MoveRightRoom);
+        right.transform.localScale = new Vector2(-1, 1);
+    }
+
+    private static string GateTitle()
+    {
+        var name = GlobalValueManager.provider.Length > 0 ? GlobalValueManager.provider : GlobalValueManager.gameCode;
+        return name.Length > 0 ? name.ToUpperInvariant() : "CHOOSE A ROOM";
+    }
+
+    /// <summary>The panel over the screen while credentials are fetched; after a failure it stays, with the way back on it.</summary>
+    private static GameObject ConnectingPanel(GameObject screen, VarnakRoom room)
+    {
+        var panel = Fill(screen, "Connectingpanel");
+        panel.SetActive(false);
+        Tint(panel, Shade);
+        var card = Node(panel, "Card", Centre, Vector2.Zero, new Vector2(900, 380));
+        Picture(card, "ui/panels/popup.png");
+        Spinner(card, new Vector2(0, 70));
+        room.ConnectingText = Label(card, "ConnectingText", "", burmese: true, 36, Centre, new Vector2(0, -40), new Vector2(800, 70), PaleGold);
+        Button(card, "Back", "ui/buttons/red.png", Centre, new Vector2(0, -130), new Vector2(260, 84), room.MainMenu, "BACK", fontSize: 30);
+        return panel;
+    }
+
+    private static void LoadingOverlay(GameObject screen)
+    {
+        var holder = Fill(screen, "LoadingOverlay");
+        var overlay = holder.AddComponent<VarnakLoadingScreenk>();
+        var shade = Fill(holder, "loadingScreens");
+        shade.SetActive(false);
+        Tint(shade, Shade);
+        Spinner(shade, new Vector2(0, 60));
+        overlay.loadingScreens = shade;
+        overlay.ConnectingText = Label(shade, "ConnectingText", "", burmese: true, 40, Centre, new Vector2(0, -70), new Vector2(1000, 80), PaleGold);
+    }
+
+    private static void Spinner(GameObject parent, Vector2 position)
+    {
+        var ring = Node(parent, "Spinner", Centre, position, new Vector2(110, 110));
+        Picture(ring, "ui/icons/spinner.png");
+        ring.AddComponent<LoginSceneSpinner>();
+    }
+}

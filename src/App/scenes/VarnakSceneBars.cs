@@ -1,0 +1,147 @@
+using System.Numerics;
+using Lobby.App.ReelGame;
+using Lobby.Engine;
+
+namespace Lobby.App.Scenes;
+
+using static MainMenuSceneKit;
+using Text = Lobby.Engine.Text;
+
+public static partial class VarnakScene
+{
+    private const float TopBarHeight = 110f;
+    private const float BottomBarHeight = 170f;
+
+    /// <summary>Menu buttons on the left, then balance, bet and win boxes.</summary>
+    private static void TopBar(GameObject screen, VarnakEverything game, Edition edition)
+    {
+        var bar = Strip(screen, "TopBar", top: true, height: TopBarHeight);
+        Tint(bar, new Color(0.05f, 0.01f, 0.03f, 0.55f), raycast: false);
+        Button(bar, "MainMenuButton", "ui/buttons/back.png", Left, new Vector2(24, 0), new Vector2(90, 90), game.MainMenu);
+        Button(bar, "RoomsButton", "ui/buttons/menu.png", Left, new Vector2(130, 0), new Vector2(90, 90),
+            () => SceneManager.LoadScene(edition.RoomScene));
+
+        var balance = InfoBox(bar, "Balance", new Vector2(-330, 0), "BALANCE", out game.topRemainingBalance);
+        var icon = Node(balance, "BalanceIcon", Left, new Vector2(14, 0), new Vector2(70, 70));
+        game.IconToChange = Picture(icon, "ui/icons/balance_main.png");
+        var icons = bar.AddComponent<CatalogSprites>();
+        icons.keys = ["ui/icons/balance_main.png", "ui/icons/balance_gold.png"];
+        icons.onLoaded = sprites => game.GoldAndMainSprite = sprites;
+
+        InfoBox(bar, "Bet", new Vector2(150, 0), "TOTAL BET", out game.topBetAmountText);
+        InfoBox(bar, "Win", new Vector2(570, 0), "WIN", out game.topTotalWinText);
+        game.topTotalWinText!.text = "0";
+    }
+
+    private static GameObject InfoBox(GameObject bar, string name, Vector2 position, string caption, out Text? value)
+    {
+        var box = Node(bar, name + "Box", Centre, position, new Vector2(400, 84));
+        Picture(box, "ui/panels/panel_blue.png");
+        Label(box, "Caption", caption, burmese: false, 20, Centre, new Vector2(30, 24), new Vector2(280, 28), Muted, bold: true);
+        value = Label(box, name + "Text", "0", burmese: false, 38, Centre, new Vector2(30, -10), new Vector2(300, 46), Gold, bold: true);
+        return box;
+    }
+
+    /// <summary>Balance-type buttons, the bet controls with the group chooser and maximum bet, the win, and the spin button.</summary>
+    private static void BottomBar(GameObject screen, VarnakEverything game)
+    {
+        var bar = Strip(screen, "BottomBar", top: false, height: BottomBarHeight);
+        Tint(bar, new Color(0.05f, 0.01f, 0.03f, 0.6f), raycast: false);
+
+        BalanceButtons(bar, game);
+
+        game.MinusIcon = Button(bar, "MinusButton", "ui/buttons/minus.png", Centre, new Vector2(-300, 0), new Vector2(100, 100), game.DecreaseBet)
+            .GetComponent<Image>();
+        var bet = Node(bar, "BetBox", Centre, new Vector2(-120, 0), new Vector2(240, 100));
+        Picture(bet, "ui/panels/panel_blue.png");
+        Label(bet, "Caption", "BET", burmese: false, 20, Centre, new Vector2(0, 28), new Vector2(200, 28), Muted, bold: true);
+        game.botBetAmountText = Label(bet, "BetText", "80", burmese: false, 40, Centre, new Vector2(0, -10), new Vector2(210, 50), Gold, bold: true);
+        game.PlusIcon = Button(bar, "PlusButton", "ui/buttons/plus.png", Centre, new Vector2(60, 0), new Vector2(100, 100), game.IncreaseBet)
+            .GetComponent<Image>();
+
+        var chooser = Button(bar, "CoinButton", "ui/buttons/purple.png", Centre, new Vector2(230, 0), new Vector2(180, 80), game.ShowChooseListAmount);
+        game.CentIcon = chooser.GetComponent<Image>();
+        game.BotquickSelectAmount = Label(chooser.gameObject, "Group", game.currentGroup, burmese: false, 34, Centre, new Vector2(0, 3),
+            new Vector2(150, 56), Color.white, bold: true);
+        game.ChooseAmountList = GroupList(screen, game);
+
+        game.HighestBetIcon = Button(bar, "MaxBetButton", "ui/buttons/gold.png", Centre, new Vector2(420, 0), new Vector2(180, 80), game.MaxBet,
+            "MAX BET", fontSize: 28, captionColour: new Color(0.3f, 0.1f, 0)).GetComponent<Image>();
+
+        var win = Node(bar, "WinBox", Right, new Vector2(-250, 0), new Vector2(260, 100));
+        Picture(win, "ui/panels/panel_blue.png");
+        Label(win, "Caption", "TOTAL WIN", burmese: false, 20, Centre, new Vector2(0, 28), new Vector2(220, 28), Muted, bold: true);
+        game.botTotalWinAmount = Label(win, "WinText", "0", burmese: false, 40, Centre, new Vector2(0, -10), new Vector2(230, 50), Gold, bold: true);
+
+        var spin = Button(bar, "SpinButton", "ui/buttons/spin.png", Right, new Vector2(-40, 40), new Vector2(190, 190), game.RequestSpin);
+        game.SpinIcon = spin.GetComponent<Image>();
+        var stop = Node(spin.gameObject, "StopSpinIcon", Centre, Vector2.Zero, new Vector2(190, 190));
+        Tint(stop, new Color(0, 0, 0, 0.35f), raycast: false);
+        Label(stop, "Caption", "SPINNING", burmese: false, 26, Centre, Vector2.Zero, new Vector2(170, 40), Color.white, bold: true);
+        stop.SetActive(false);
+        game.StopSpinIcon = stop;
+
+        game.CancelAutoSpin = Button(bar, "CancelAutoSpin", "ui/buttons/red.png", Right, new Vector2(-250, 110), new Vector2(220, 70),
+            () => { }, "STOP AUTO", fontSize: 24).gameObject;
+        game.AutoSpinList = Node(screen, "AutoSpinList", Right, new Vector2(-40, 0), new Vector2(10, 10));
+        game.AutoSpinList.SetActive(false);
+    }
+
+    private static void BalanceButtons(GameObject bar, VarnakEverything game)
+    {
+        (string Name, string Caption, string Icon, Action Choose, bool On)[] kinds =
+        [
+            ("Main", "MAIN", "ui/icons/balance_main.png", game.ChangeMainBalance, true),
+            ("Gold", "GOLD", "ui/icons/gold.png", game.ChangeGold, false),
+        ];
+        var ons = new List<GameObject>();
+        var offs = new List<GameObject>();
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var (name, caption, iconKey, choose, on) = kinds[i];
+            var node = Node(bar, name + "BalanceButton", Left, new Vector2(30 + i * 250, 0), new Vector2(230, 86));
+            var onFace = Fill(node, "On");
+            Picture(onFace, "ui/buttons/select_on.png");
+            var offFace = Fill(node, "Off");
+            Picture(offFace, "ui/buttons/select_off.png");
+            onFace.SetActive(on);
+            offFace.SetActive(!on);
+            ons.Add(onFace);
+            offs.Add(offFace);
+            Picture(Node(node, "Icon", Left, new Vector2(18, 0), new Vector2(56, 56)), iconKey);
+            Label(node, "Caption", caption, burmese: false, 30, Centre, new Vector2(26, 3), new Vector2(140, 50), Color.white, bold: true)
+                .outlineColor = new Color(0, 0, 0, 0.5f);
+            var hit = node.AddComponent<Image>();
+            hit.color = Color.clear;
+            var button = node.AddComponent<Button>();
+            button.normalColor = button.highlightedColor = button.pressedColor = button.disabledColor = Color.clear;
+            var index = i;
+            button.onClick.AddListener(() =>
+            {
+                if (!game.CanChangeBet()) return;
+                choose();
+                for (var k = 0; k < ons.Count; k++)
+                {
+                    ons[k].SetActive(k == index);
+                    offs[k].SetActive(k != index);
+                }
+            });
+        }
+    }
+
+    /// <summary>The bet-group chooser: one entry per group, above the coin button.</summary>
+    private static GameObject GroupList(GameObject screen, VarnakEverything game)
+    {
+        var list = Node(screen, "ChooseAmountList", Bottom, new Vector2(230, BottomBarHeight - 10), new Vector2(200, 60 + 80 * VarnakEverything.betGroups.Count));
+        Picture(list, "ui/panels/popup.png");
+        var y = -40f;
+        foreach (var group in VarnakEverything.betGroups.Keys)
+        {
+            var name = group;
+            Button(list, "Group" + name, "ui/buttons/purple.png", Top, new Vector2(0, y), new Vector2(160, 70), () => game.SelectBetGroup(name), name, fontSize: 30);
+            y -= 80;
+        }
+        list.SetActive(false);
+        return list;
+    }
+}
