@@ -43,6 +43,9 @@ public static partial class VarnakScene
     public static string SymbolKey(bool white, int index) =>
         $"{(white && index >= 6 ? "whitevarnak" : "varnak")}/symbols/{index:00}_{SymbolNames[index]}.png";
 
+    /// <summary>Builds one edition's game screen into the scene being loaded.</summary>
+    public static void Build(Scene scene, bool white) => Build(white ? White : Normal);
+
     private static void Build(Edition edition)
     {
         if (GlobalValueManager.Instance == null)
