@@ -174,6 +174,10 @@ public partial class Login
         else Log.Warning("[GAMES] small missing: " + game.gameCode);
         if (logo != null) QueuePicture(game.jackpotLogoImageUrl, logo);
 
+        // A bar with neither a picture nor an amount (a logo-only jackpot game) would show an empty plate.
+        if (big != null && string.IsNullOrEmpty(game.jackpotBarBigImageUrl) && game.jackpotBarBigTextAmount == null) big.SetActive(false);
+        if (small != null && string.IsNullOrEmpty(game.jackpotBarSmallImageUrl) && game.jackpotBarSmallTextAmount == null) small.SetActive(false);
+
         var delay = MathF.Max(0.05f, (float)(game.amountIncreaseTimer ?? 1.0));
         snapshot.small = StartCounter(small, "smallText", game.jackpotBarSmallTextAmount, delay, key + ":small", catalog);
         snapshot.big = StartCounter(big, "bigText", game.jackpotBarBigTextAmount, delay * 0.5f, key + ":big", catalog);
