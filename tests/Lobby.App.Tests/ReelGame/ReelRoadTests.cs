@@ -8,6 +8,7 @@ using Lobby.Engine;
 namespace Lobby.App.Tests.ReelGame;
 
 /// <summary>The whole road against the real sandbox: room screen, launch, a seat, the game screen, a spin and its result.</summary>
+[Collection("MainMenu")]
 public sealed class ReelRoadTests
 {
     [Fact]
