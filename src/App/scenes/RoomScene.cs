@@ -2,6 +2,7 @@ using System.Numerics;
 using Lobby.App.ReelGame;
 using Lobby.App.Shell;
 using Lobby.Engine;
+using Lobby.Engine.Platform;
 
 namespace Lobby.App.Scenes;
 
@@ -37,6 +38,10 @@ public static partial class RoomScene
             new GameObject(nameof(GlobalValueManager)).AddComponent<GlobalValueManager>().agentcode = GlobalValueManager.Build.AgentCode;
         // The launch call names the edition this screen opens.
         if (!edition.Gate) GlobalValueManager.VarnakRoom = edition.GameCode;
+        // Seats lead to the game screen; say so early when its content is not on this device.
+        if (!edition.Gate && World.Current?.Services.TryGet<IAssetCatalog>() is { } catalog
+            && catalog.SceneUnavailableReason(edition.White ? ReelScenes.WhiteVarnak : ReelScenes.Varnak) is { } missing)
+            Log.Warning("[RoomScene] " + missing);
 
         var canvas = new GameObject("Canvas");
         canvas.transform.Stretch();
@@ -70,7 +75,9 @@ public static partial class RoomScene
             TextAnchor.MiddleRight);
 
         Button(screen, "LeftArrow", "ui/buttons/back.png", Left, new Vector2(40, -40), new Vector2(120, 120), selector.MoveLeftRoom);
-        var right = Button(screen, "RightArrow", "ui/buttons/back.png", Right, new Vector2(-40, -40), new Vector2(120, 120), selector.MoveRightRoom);
+        // The back arrow mirrored about its own centre points the other way.
+        var right = Button(screen, "RightArrow", "ui/buttons/back.png", Right, new Vector2(-100, -40), new Vector2(120, 120), selector.MoveRightRoom);
+        right.transform.pivot = Centre;
         right.transform.localScale = new Vector2(-1, 1);
     }
 

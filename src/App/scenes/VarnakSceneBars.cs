@@ -50,22 +50,22 @@ public static partial class VarnakScene
 
         BalanceButtons(bar, game);
 
-        game.MinusIcon = Button(bar, "MinusButton", "ui/buttons/minus.png", Centre, new Vector2(-300, 0), new Vector2(100, 100), game.DecreaseBet)
+        game.MinusIcon = Button(bar, "MinusButton", "ui/buttons/minus.png", Centre, new Vector2(-420, 0), new Vector2(100, 100), game.DecreaseBet)
             .GetComponent<Image>();
-        var bet = Node(bar, "BetBox", Centre, new Vector2(-120, 0), new Vector2(240, 100));
+        var bet = Node(bar, "BetBox", Centre, new Vector2(-240, 0), new Vector2(240, 100));
         Picture(bet, "ui/panels/panel_blue.png");
         Label(bet, "Caption", "BET", burmese: false, 20, Centre, new Vector2(0, 28), new Vector2(200, 28), Muted, bold: true);
         game.botBetAmountText = Label(bet, "BetText", "80", burmese: false, 40, Centre, new Vector2(0, -10), new Vector2(210, 50), Gold, bold: true);
-        game.PlusIcon = Button(bar, "PlusButton", "ui/buttons/plus.png", Centre, new Vector2(60, 0), new Vector2(100, 100), game.IncreaseBet)
+        game.PlusIcon = Button(bar, "PlusButton", "ui/buttons/plus.png", Centre, new Vector2(-60, 0), new Vector2(100, 100), game.IncreaseBet)
             .GetComponent<Image>();
 
-        var chooser = Button(bar, "CoinButton", "ui/buttons/purple.png", Centre, new Vector2(230, 0), new Vector2(180, 80), game.ShowChooseListAmount);
+        var chooser = Button(bar, "CoinButton", "ui/buttons/purple.png", Centre, new Vector2(110, 0), new Vector2(180, 80), game.ShowChooseListAmount);
         game.CentIcon = chooser.GetComponent<Image>();
         game.BotquickSelectAmount = Label(chooser.gameObject, "Group", game.currentGroup, burmese: false, 34, Centre, new Vector2(0, 3),
             new Vector2(150, 56), Color.white, bold: true);
         game.ChooseAmountList = GroupList(screen, game);
 
-        game.HighestBetIcon = Button(bar, "MaxBetButton", "ui/buttons/gold.png", Centre, new Vector2(420, 0), new Vector2(180, 80), game.MaxBet,
+        game.HighestBetIcon = Button(bar, "MaxBetButton", "ui/buttons/gold.png", Centre, new Vector2(300, 0), new Vector2(180, 80), game.MaxBet,
             "MAX BET", fontSize: 28, captionColour: new Color(0.3f, 0.1f, 0)).GetComponent<Image>();
 
         var win = Node(bar, "WinBox", Right, new Vector2(-250, 0), new Vector2(260, 100));
@@ -132,7 +132,7 @@ public static partial class VarnakScene
     /// <summary>The bet-group chooser: one entry per group, above the coin button.</summary>
     private static GameObject GroupList(GameObject screen, VarnakEverything game)
     {
-        var list = Node(screen, "ChooseAmountList", Bottom, new Vector2(230, BottomBarHeight - 10), new Vector2(200, 60 + 80 * VarnakEverything.betGroups.Count));
+        var list = Node(screen, "ChooseAmountList", Bottom, new Vector2(110, BottomBarHeight - 10), new Vector2(200, 60 + 80 * VarnakEverything.betGroups.Count));
         Picture(list, "ui/panels/popup.png");
         var y = -40f;
         foreach (var group in VarnakEverything.betGroups.Keys)
