@@ -50,13 +50,13 @@ public static partial class VarnakScene
 
         BalanceButtons(bar, game);
 
-        game.MinusIcon = Button(bar, "MinusButton", "ui/buttons/minus.png", Centre, new Vector2(-420, 0), new Vector2(100, 100), game.DecreaseBet)
+        game.MinusIcon = Button(bar, "MinusButton", "ui/buttons/minus.png", Centre, new Vector2(-400, 0), new Vector2(100, 100), game.DecreaseBet)
             .GetComponent<Image>();
-        var bet = Node(bar, "BetBox", Centre, new Vector2(-240, 0), new Vector2(240, 100));
+        var bet = Node(bar, "BetBox", Centre, new Vector2(-225, 0), new Vector2(240, 100));
         Picture(bet, "ui/panels/panel_blue.png");
         Label(bet, "Caption", "BET", burmese: false, 20, Centre, new Vector2(0, 28), new Vector2(200, 28), Muted, bold: true);
         game.botBetAmountText = Label(bet, "BetText", "80", burmese: false, 40, Centre, new Vector2(0, -10), new Vector2(210, 50), Gold, bold: true);
-        game.PlusIcon = Button(bar, "PlusButton", "ui/buttons/plus.png", Centre, new Vector2(-60, 0), new Vector2(100, 100), game.IncreaseBet)
+        game.PlusIcon = Button(bar, "PlusButton", "ui/buttons/plus.png", Centre, new Vector2(-50, 0), new Vector2(100, 100), game.IncreaseBet)
             .GetComponent<Image>();
 
         var chooser = Button(bar, "CoinButton", "ui/buttons/purple.png", Centre, new Vector2(110, 0), new Vector2(180, 80), game.ShowChooseListAmount);
@@ -99,7 +99,7 @@ public static partial class VarnakScene
         for (var i = 0; i < kinds.Length; i++)
         {
             var (name, caption, iconKey, choose, on) = kinds[i];
-            var node = Node(bar, name + "BalanceButton", Left, new Vector2(30 + i * 250, 0), new Vector2(230, 86));
+            var node = Node(bar, name + "BalanceButton", Left, new Vector2(30 + i * 240, 0), new Vector2(220, 86));
             var onFace = Fill(node, "On");
             Picture(onFace, "ui/buttons/select_on.png");
             var offFace = Fill(node, "Off");
