@@ -1,0 +1,9 @@
+#!/usr/bin/env bash
+# Entry from the login screen to the lobby against the in-process sandbox on loopback (Release build): one first
+# entry that downloads the content, then cached guest and login entries, timed from the tap in wall-clock time, with
+# the content bytes counted at the server. Usage: bench/entry/run.sh [--entries N] [--fps N] [--keep]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+artifacts=${ARTIFACTS_PATH:-/tmp/art-entry}
+dotnet build bench/entry/Lobby.Bench.Entry.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
+exec dotnet "$artifacts/bin/Lobby.Bench.Entry/release/Lobby.Bench.Entry.dll" "$@"
