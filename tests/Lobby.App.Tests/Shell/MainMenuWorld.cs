@@ -51,17 +51,25 @@ public sealed class MainMenuWorld : IDisposable
     /// <summary>Downloads everything the catalog lists, as the login screen would before opening the main menu.</summary>
     public void DownloadContent()
     {
-        var catalog = Catalog!;
-        Wait(catalog.Initialize());
-        var check = Wait(catalog.CheckForCatalogUpdates());
-        if (check.Result!.Count > 0) Wait(catalog.UpdateCatalogs(check.Result));
-        Wait(catalog.DownloadDependencies(catalog.ResourceLocators.SelectMany(l => l.Keys)));
+        Assert.True(Catalog != null, "this world was made without an asset catalog");
+        Wait(Catalog.Initialize());
+        var check = Wait(Catalog.CheckForCatalogUpdates());
+        var changed = check.Result;
+        Assert.True(changed != null, "the catalog update check succeeded without a list of catalogs");
+        if (changed.Count > 0) Wait(Catalog.UpdateCatalogs(changed));
+        var keys = Catalog.ResourceLocators.SelectMany(l => l.Keys).ToList();
+        Assert.True(keys.Count > 0, $"the catalog at {Build.EffectiveContentUrl} lists no content");
+        Wait(Catalog.DownloadDependencies(keys));
     }
 
+    /// <summary>
+    /// Waits for a catalog operation and fails with its reason. The operations end by their own time limits, so the
+    /// frame budget is generous: a busy machine makes them slow, not wrong.
+    /// </summary>
     private T Wait<T>(T op) where T : CatalogOp
     {
-        Until(() => op.IsDone, op.Name);
-        Assert.True(op.Succeeded, op.Error);
+        Until(() => op.IsDone, op.Name + " against " + Build.EffectiveContentUrl, maxFrames: 30_000);
+        Assert.True(op.Succeeded, $"{op.Name} against {Build.EffectiveContentUrl} failed: {op.Error ?? "no error text"}");
         return op;
     }
 
@@ -70,8 +78,9 @@ public sealed class MainMenuWorld : IDisposable
     {
         var load = Host.World.Scenes.LoadAsync(MainMenuScene.Address, LoadSceneMode.Single);
         Until(() => load.IsDone, "the main menu to load", 20);
-        Assert.Null(load.Error);
-        var login = Login.Instance!;
+        Assert.True(load.Error == null, "the main menu did not load: " + load.Error);
+        var login = Login.Instance;
+        Assert.True(login != null, "the main menu loaded without its controller");
         Until(() => login.StartupFinished, "the main menu's start-up");
         return login;
     }
