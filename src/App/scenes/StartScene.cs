@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lobby.App.Ui;
 using Lobby.Engine;
-using static Lobby.App.Scenes.SceneNodes;
+using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Scenes;
 
@@ -36,7 +36,7 @@ public static class StartScene
         var root = new GameObject("Canvas");
         root.transform.Stretch();
         root.AddComponent<Canvas>();
-        Picture(Fill("Backdrop", root), new Sprite(GeneratedArt.Backdrop(640, 360)), Color.white);
+        Picture(Fill(root, "Backdrop"), new Sprite(GeneratedArt.Backdrop(640, 360)));
 
         // Side by side in landscape; one above the other in portrait.
         var portrait = World.Current?.Screen.IsPortrait ?? false;
@@ -44,7 +44,7 @@ public static class StartScene
         var status = PlayCard(root, portrait ? new Vector2(0, 250) : new Vector2(-420, -96));
         WinnersCard(root, portrait ? new Vector2(0, -530) : new Vector2(470, -96));
 
-        var footer = Label(Node("Footer", root, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1600, 40)),
+        var footer = Label(Node(root, "Footer", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1600, 40)),
             "Lobby  \u2022  drag the list, type a name, set the bet", Font.Sans, 24, Muted);
         footer.raycastTarget = false;
         status.text = "Press PLAY to start";
@@ -53,30 +53,30 @@ public static class StartScene
     private static void Title(GameObject root)
     {
         var top = new Vector2(0.5f, 1);
-        var title = Label(Node("Title", root, top, new Vector2(0, -62), new Vector2(1200, 140)), "LOBBY", Font.SansBold, 112, Gold);
+        var title = Label(Node(root, "Title", top, new Vector2(0, -62), new Vector2(1200, 140)), "LOBBY", Font.SansBold, 112, Gold);
         title.outlineColor = Ink;
         title.outlineWidth = 3;
-        Label(Node("Subtitle", root, top, new Vector2(0, -200), new Vector2(1200, 44)), "ROYAL CASINO  \u2605  MYANMAR", Font.Sans, 30, Lilac);
-        Picture(Node("Glint", root, top, new Vector2(0, -252), new Vector2(760, 6)), GeneratedArt.Glint(256, 8, Gold), Color.white);
+        Label(Node(root, "Subtitle", top, new Vector2(0, -200), new Vector2(1200, 44)), "ROYAL CASINO  \u2605  MYANMAR", Font.Sans, 30, Lilac);
+        Picture(Node(root, "Glint", top, new Vector2(0, -252), new Vector2(760, 6)), GeneratedArt.Glint(256, 8, Gold));
     }
 
     /// <summary>The left card: the two language lines and the controls. Returns the status line.</summary>
     private static Text PlayCard(GameObject root, Vector2 at)
     {
-        var card = Node("PlayCard", root, new Vector2(0.5f, 0.5f), at, new Vector2(860, 740));
-        Picture(card, CardSprite(), Color.white, sliced: true);
+        var card = Node(root, "PlayCard", new Vector2(0.5f, 0.5f), at, new Vector2(860, 740));
+        Picture(card, CardSprite());
         var top = new Vector2(0.5f, 1);
 
-        var burmese = Label(Node("BurmeseLine", card, top, new Vector2(0, -28), new Vector2(760, 112)), BurmeseLine, Font.Zawgyi, 64, PaleGold);
+        var burmese = Label(Node(card, "BurmeseLine", top, new Vector2(0, -28), new Vector2(760, 112)), BurmeseLine, Font.Zawgyi, 64, PaleGold);
         burmese.outlineColor = Ink;
         burmese.outlineWidth = 2;
-        Label(Node("EnglishLine", card, top, new Vector2(0, -142), new Vector2(760, 50)), EnglishLine, Font.Sans, 34, Lilac);
+        Label(Node(card, "EnglishLine", top, new Vector2(0, -142), new Vector2(760, 50)), EnglishLine, Font.Sans, 34, Lilac);
 
         NameField(card, top);
         BetSlider(card, top);
         SoundToggle(card, top);
 
-        var status = Label(Node("Status", card, top, new Vector2(0, -678), new Vector2(760, 40)), "", Font.Sans, 28, Muted);
+        var status = Label(Node(card, "Status", top, new Vector2(0, -678), new Vector2(760, 40)), "", Font.Sans, 28, Muted);
         var plays = 0;
         var button = PlayButton(card, top);
         button.onClick.AddListener(() => status.text = $"Good luck!  \u2605 \u00D7{++plays}");
@@ -85,16 +85,16 @@ public static class StartScene
 
     private static void NameField(GameObject card, Vector2 top)
     {
-        var box = Node("NameField", card, top, new Vector2(0, -212), new Vector2(760, 92));
-        var back = Picture(box, GeneratedArt.Panel(96, 96, 26, Color.Hex("#120722"), Color.Hex("#1D0D33"), Color.Hex("#6E4FA0"), 2, name: "field"), Color.white, sliced: true, raycast: true);
+        var box = Node(card, "NameField", top, new Vector2(0, -212), new Vector2(760, 92));
+        var back = Picture(box, GeneratedArt.Panel(96, 96, 26, Color.Hex("#120722"), Color.Hex("#1D0D33"), Color.Hex("#6E4FA0"), 2, name: "field"), raycast: true);
         var field = box.AddComponent<InputField>();
         field.targetGraphic = back;
         field.transition = Transition.ColorTint;
         field.highlightedColor = Color.Hex("#FFF3D0");
         field.characterLimit = 24;
-        var text = Label(Fill("Text", box, 0), "", Font.Sans, 36, Color.white, TextAnchor.MiddleLeft);
+        var text = Label(Fill(box, "Text"), "", Font.Sans, 36, Color.white, TextAnchor.MiddleLeft);
         Inset(text.transform, 30);
-        var hint = Label(Fill("Placeholder", box, 0), "Player name", Font.Sans, 36, Muted, TextAnchor.MiddleLeft);
+        var hint = Label(Fill(box, "Placeholder"), "Player name", Font.Sans, 36, Muted, TextAnchor.MiddleLeft);
         Inset(hint.transform, 30);
         field.textComponent = text;
         field.placeholder = hint;
@@ -102,16 +102,16 @@ public static class StartScene
 
     private static void BetSlider(GameObject card, Vector2 top)
     {
-        var row = Node("BetRow", card, top, new Vector2(0, -330), new Vector2(760, 50));
-        Label(Fill("Label", row), "Bet", Font.SansBold, 34, Color.white, TextAnchor.MiddleLeft);
-        var value = Label(Fill("Value", row), "", Font.SansBold, 34, Gold, TextAnchor.MiddleRight);
+        var row = Node(card, "BetRow", top, new Vector2(0, -330), new Vector2(760, 50));
+        Label(Fill(row, "Label"), "Bet", Font.SansBold, 34, Color.white, TextAnchor.MiddleLeft);
+        var value = Label(Fill(row, "Value"), "", Font.SansBold, 34, Gold, TextAnchor.MiddleRight);
 
-        var track = Node("BetSlider", card, top, new Vector2(0, -398), new Vector2(760, 24));
-        Picture(track, GeneratedArt.Panel(48, 24, 12, Color.Hex("#0B0515"), Color.Hex("#241238"), Color.Hex("#5A3F85"), 2, name: "track"), Color.white, sliced: true, raycast: true);
-        var fill = Fill("Fill", track);
-        Picture(fill, GeneratedArt.Panel(48, 24, 12, Color.Hex("#FFE08A"), Color.Hex("#D08F1C"), Color.Hex("#FFF1C4"), 1, name: "fill"), Color.white, sliced: true);
-        var handle = Node("Handle", track, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60), new Vector2(0.5f, 0.5f));
-        Picture(handle, GeneratedArt.Disc(64, Color.Hex("#FFFFFF"), Color.Hex("#E9C46A"), Color.Hex("#8A5A12"), 3, "knob"), Color.white, raycast: true);
+        var track = Node(card, "BetSlider", top, new Vector2(0, -398), new Vector2(760, 24));
+        Picture(track, GeneratedArt.Panel(48, 24, 12, Color.Hex("#0B0515"), Color.Hex("#241238"), Color.Hex("#5A3F85"), 2, name: "track"), raycast: true);
+        var fill = Fill(track, "Fill");
+        Picture(fill, GeneratedArt.Panel(48, 24, 12, Color.Hex("#FFE08A"), Color.Hex("#D08F1C"), Color.Hex("#FFF1C4"), 1, name: "fill"));
+        var handle = Node(track, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60), new Vector2(0.5f, 0.5f));
+        Picture(handle, GeneratedArt.Disc(64, Color.Hex("#FFFFFF"), Color.Hex("#E9C46A"), Color.Hex("#8A5A12"), 3, "knob"), raycast: true);
 
         var slider = track.AddComponent<Slider>();
         slider.minValue = 100;
@@ -127,11 +127,11 @@ public static class StartScene
 
     private static void SoundToggle(GameObject card, Vector2 top)
     {
-        var row = Node("SoundToggle", card, top, new Vector2(0, -456), new Vector2(760, 64));
-        var box = Node("Box", row, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60));
-        var back = Picture(box, GeneratedArt.Panel(64, 64, 16, Color.Hex("#120722"), Color.Hex("#221039"), Color.Hex("#C9A24A"), 2, name: "checkbox"), Color.white, sliced: true, raycast: true);
-        var check = Label(Fill("Check", box), "\u2713", Font.SansBold, 46, Gold);
-        var label = Label(Node("Label", row, new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(600, 60)), "Sound effects", Font.Sans, 34, Color.white, TextAnchor.MiddleLeft);
+        var row = Node(card, "SoundToggle", top, new Vector2(0, -456), new Vector2(760, 64));
+        var box = Node(row, "Box", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        var back = Picture(box, GeneratedArt.Panel(64, 64, 16, Color.Hex("#120722"), Color.Hex("#221039"), Color.Hex("#C9A24A"), 2, name: "checkbox"), raycast: true);
+        var check = Label(Fill(box, "Check"), "\u2713", Font.SansBold, 46, Gold);
+        var label = Label(Node(row, "Label", new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(600, 60)), "Sound effects", Font.Sans, 34, Color.white, TextAnchor.MiddleLeft);
         label.raycastTarget = true;
         var toggle = row.AddComponent<Toggle>();
         toggle.targetGraphic = back;
@@ -142,18 +142,18 @@ public static class StartScene
 
     private static Button PlayButton(GameObject card, Vector2 top)
     {
-        var go = Node("PlayButton", card, top, new Vector2(0, -550), new Vector2(420, 116));
+        var go = Node(card, "PlayButton", top, new Vector2(0, -550), new Vector2(420, 116));
         var rim = Color.Hex("#FFE08A");
         var normal = GeneratedArt.Panel(232, 116, 56, Color.Hex("#36D07A"), Color.Hex("#0C7A3A"), rim, 4, 0.35f, "button");
         var hover = GeneratedArt.Panel(232, 116, 56, Color.Hex("#5BE895"), Color.Hex("#149A4B"), Color.Hex("#FFF4CC"), 4, 0.45f, "button-hover");
         var pressed = GeneratedArt.Panel(232, 116, 56, Color.Hex("#0A6A33"), Color.Hex("#1FAF5E"), Color.Hex("#C9A24A"), 4, 0f, "button-pressed");
-        var img = Picture(go, normal, Color.white, sliced: true, raycast: true);
+        var img = Picture(go, normal, raycast: true);
         var button = go.AddComponent<Button>();
         button.targetGraphic = img;
         button.transition = Transition.SpriteSwap;
         button.highlightedSprite = hover;
         button.pressedSprite = pressed;
-        var label = Label(Fill("Label", go), "PLAY", Font.SansBold, 48, Color.white);
+        var label = Label(Fill(go, "Label"), "PLAY", Font.SansBold, 48, Color.white);
         label.outlineColor = Color.Hex("#064421");
         label.outlineWidth = 2.5f;
         return button;
@@ -161,13 +161,13 @@ public static class StartScene
 
     private static void WinnersCard(GameObject root, Vector2 at)
     {
-        var card = Node("WinnersCard", root, new Vector2(0.5f, 0.5f), at, new Vector2(720, 740));
-        Picture(card, CardSprite(), Color.white, sliced: true);
+        var card = Node(root, "WinnersCard", new Vector2(0.5f, 0.5f), at, new Vector2(720, 740));
+        Picture(card, CardSprite());
         var top = new Vector2(0.5f, 1);
-        Label(Node("Heading", card, top, new Vector2(0, -34), new Vector2(640, 60)), "\u2605  Top winners  \u2605", Font.SansBold, 40, Gold);
+        Label(Node(card, "Heading", top, new Vector2(0, -34), new Vector2(640, 60)), "\u2605  Top winners  \u2605", Font.SansBold, 40, Gold);
 
-        var view = Node("Viewport", card, top, new Vector2(0, -112), new Vector2(664, 604));
-        Picture(view, GeneratedArt.Panel(64, 64, 18, Color.Hex("#0C0518"), Color.Hex("#140A24"), Color.Hex("#3E2A60"), 2, name: "well"), Color.white.WithAlpha(0.9f), sliced: true, raycast: true);
+        var view = Node(card, "Viewport", top, new Vector2(0, -112), new Vector2(664, 604));
+        Picture(view, GeneratedArt.Panel(64, 64, 18, Color.Hex("#0C0518"), Color.Hex("#140A24"), Color.Hex("#3E2A60"), 2, name: "well"), Color.white.WithAlpha(0.9f), raycast: true);
         view.AddComponent<Mask>();
         var content = new GameObject("Content", view);
         var ct = content.transform;
@@ -194,17 +194,17 @@ public static class StartScene
 
     private static void WinnerRow(GameObject content, int i, Sprite back, Sprite badge)
     {
-        var go = Node($"Row {i + 1}", content, new Vector2(0, 1), Vector2.Zero, new Vector2(640, 72), new Vector2(0.5f, 0.5f));
+        var go = Node(content, $"Row {i + 1}", new Vector2(0, 1), Vector2.Zero, new Vector2(640, 72), new Vector2(0.5f, 0.5f));
         go.AddComponent<LayoutElement>().preferredHeight = 72;
-        Picture(go, back, i % 2 == 0 ? Color.white : new Color(0.86f, 0.86f, 0.92f), sliced: true, raycast: true);
-        var disc = Node("Rank", go, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(52, 52), new Vector2(0.5f, 0.5f));
-        Picture(disc, badge, Color.white);
-        Label(Fill("Number", disc), (i + 1).ToString(CultureInfo.InvariantCulture), Font.SansBold, 26, i < 3 ? Ink : Color.white);
-        var name = Label(Node("Name", go, new Vector2(0, 0.5f), new Vector2(88, 0), new Vector2(300, 60), new Vector2(0, 0.5f)),
+        Picture(go, back, i % 2 == 0 ? Color.white : new Color(0.86f, 0.86f, 0.92f), raycast: true);
+        var disc = Node(go, "Rank", new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(52, 52), new Vector2(0.5f, 0.5f));
+        Picture(disc, badge);
+        Label(Fill(disc, "Number"), (i + 1).ToString(CultureInfo.InvariantCulture), Font.SansBold, 26, i < 3 ? Ink : Color.white);
+        var name = Label(Node(go, "Name", new Vector2(0, 0.5f), new Vector2(88, 0), new Vector2(300, 60), new Vector2(0, 0.5f)),
             Players[i % Players.Length] + (i < 3 ? "  \u2605" : ""), Font.Sans, 30, Color.white, TextAnchor.MiddleLeft);
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
         var amount = (long)(2_400_000 / Math.Pow(1.17, i)) / 50 * 50;
-        Label(Node("Amount", go, new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(280, 60), new Vector2(1, 0.5f)),
+        Label(Node(go, "Amount", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(280, 60), new Vector2(1, 0.5f)),
             Kyat(amount), Font.SansBold, 30, Gold, TextAnchor.MiddleRight);
     }
 
