@@ -16,6 +16,8 @@ internal enum ShapeKind
 internal sealed class RecordShape
 {
     private static readonly ConcurrentDictionary<Type, RecordShape> Cache = new();
+    private static readonly Lock FillInLock = new();
+    private volatile bool ready;
 
     public Type Type { get; }
     public ShapeKind Kind { get; }
@@ -40,12 +42,24 @@ internal sealed class RecordShape
 
     public static RecordShape Of(Type type)
     {
-        if (Cache.TryGetValue(type, out var known)) return known;
-        var shape = new RecordShape(type, KindOf(type));
-        // Publish before filling in, so a record that refers to itself finds its own shape.
-        known = Cache.GetOrAdd(type, shape);
-        if (ReferenceEquals(known, shape)) shape.FillIn();
-        return known;
+        if (Cache.TryGetValue(type, out var known) && known.ready) return known;
+        // Shapes are worked out under one lock: another thread waits for a shape being filled in instead of
+        // writing or reading with its missing fields. The lock is re-entrant, so a record that refers to itself
+        // finds its own shape, published before it is filled in.
+        lock (FillInLock)
+        {
+            if (Cache.TryGetValue(type, out known)) return known;
+            var shape = new RecordShape(type, KindOf(type));
+            Cache[type] = shape;
+            try { shape.FillIn(); }
+            catch
+            {
+                Cache.TryRemove(type, out _);
+                throw;
+            }
+            shape.ready = true;
+            return shape;
+        }
     }
 
     /// <summary>The field a JSON key names: the exact name first, else the first field whose name matches ignoring case.</summary>
