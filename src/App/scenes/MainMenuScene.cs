@@ -5,7 +5,8 @@ using Lobby.Engine.Platform;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 
 /// <summary>
 /// Builds the main menu, the scene found by catalog address once the content is downloaded: the lobby (top bar

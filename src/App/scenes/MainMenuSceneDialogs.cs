@@ -4,7 +4,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 
 public static partial class MainMenuScene
 {
@@ -16,7 +17,8 @@ public static partial class MainMenuScene
         Picture(cover, "startup/background.png", raycast: true);
         Picture(Node(cover, "Logo", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 320)), "startup/logo.png");
 
-        login.VersionTextBurmese = Label(cover, "VersionTextBurmese", "", burmese: true, 34, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1200, 50), PaleGold);
+        login.VersionTextBurmese = Label(cover, "VersionTextBurmese", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1200, 50), "", 34,
+            PaleGold, burmese: true);
         var frame = Node(cover, "LoadingBar", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 56));
         Picture(frame, "startup/loading_frame.png");
         var fillArea = Fill(frame, "FillArea", 10);
@@ -26,9 +28,9 @@ public static partial class MainMenuScene
         slider.interactable = false;
         slider.fillRect = fill.transform;
         login.LoadingBar = slider;
-        login.loaddingBarText = Label(frame, "Percent", "0%", burmese: false, 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 44), Color.white, bold: true);
+        login.loaddingBarText = Label(frame, "Percent", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 44), "0%", 28, Color.white, bold: true);
         login.loaddingBarText.outlineColor = new Color(0, 0, 0, 0.6f);
-        login.ConnectingText = Label(cover, "ConnectingText", "", burmese: true, 30, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1200, 46), Muted);
+        login.ConnectingText = Label(cover, "ConnectingText", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1200, 46), "", 30, Muted, burmese: true);
     }
 
     /// <summary>The forced-update panel: the operator's title and a button to the download address. It cannot be closed.</summary>
@@ -38,9 +40,10 @@ public static partial class MainMenuScene
         Tint(shade, Shade);
         var box = Node(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 480));
         Picture(box, "ui/panels/popup.png");
-        login.UpdateMessages = Label(box, "UpdateMessages", "", burmese: true, 36, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(760, 160), PaleGold);
+        login.UpdateMessages = Label(box, "UpdateMessages", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(760, 160), "", 36, PaleGold,
+            burmese: true);
         login.UpdateMessages.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Button(box, "UpdateButton", "ui/buttons/gold.png", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(320, 110), login.UpdateLink,
+        Button(box, "UpdateButton", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(320, 110), "ui/buttons/gold.png", login.UpdateLink,
             "UPDATE", fontSize: 38, captionColour: Color.Hex("#4A1A00"));
         login.UpdateGame = shade;
         shade.SetActive(false);
@@ -54,7 +57,7 @@ public static partial class MainMenuScene
         Tint(overlay, Shade);
         Picture(Node(overlay, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(128, 128)), "ui/icons/spinner.png");
         var hints = overlay.AddComponent<LoadingTexts>();
-        hints.VersionTextBurmese = Label(overlay, "Hint", "", burmese: true, 32, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1200, 50), PaleGold);
+        hints.VersionTextBurmese = Label(overlay, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1200, 50), "", 32, PaleGold, burmese: true);
         login.LoadingScreen = overlay;
     }
 
@@ -65,10 +68,10 @@ public static partial class MainMenuScene
         Tint(shade, Shade);
         var box = Node(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 420));
         Picture(box, "ui/panels/popup.png");
-        login.ErrorText = Label(box, "ErrorText", "", burmese: true, 36, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(680, 140), PaleGold);
+        login.ErrorText = Label(box, "ErrorText", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(680, 140), "", 36, PaleGold, burmese: true);
         login.ErrorText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Button(box, "Confirm", "ui/buttons/green.png", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 104), login.CloseErrorPrompt,
-            MainMenuTexts.Ok, burmese: true, fontSize: 34);
+        Button(box, "Confirm", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 104), "ui/buttons/green.png", login.CloseErrorPrompt,
+            MainMenuTexts.Ok, fontSize: 34, burmese: true);
         login.ErrorPrompt = shade;
         shade.SetActive(false);
     }

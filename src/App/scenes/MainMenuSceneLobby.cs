@@ -4,7 +4,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 using Text = Lobby.Engine.Text;
 
 public static partial class MainMenuScene
@@ -53,7 +54,7 @@ public static partial class MainMenuScene
             Picture(on, "ui/buttons/select_on.png");
             var off = Fill(tab, "Off");
             Picture(off, "ui/buttons/select_off.png");
-            Label(tab, "Caption", caption, burmese, 30, Centre, new Vector2(0, 4), new Vector2(210, 56), Color.white, bold: true)
+            Label(tab, "Caption", Centre, new Vector2(0, 4), new Vector2(210, 56), caption, 30, Color.white, burmese: burmese, bold: true)
                 .outlineColor = new Color(0, 0, 0, 0.5f);
             var hit = tab.AddComponent<Image>();
             hit.color = Color.clear;
@@ -65,10 +66,10 @@ public static partial class MainMenuScene
             tabs.tabs.Add((category, on, off, show));
         }
 
-        login.TelegramButton = Button(bar, "TelegramButton", "ui/buttons/blue.png", Right, new Vector2(-284, -2), new Vector2(240, 80),
+        login.TelegramButton = Button(bar, "TelegramButton", Right, new Vector2(-284, -2), new Vector2(240, 80), "ui/buttons/blue.png",
             login.OpenTelegram, "Telegram", fontSize: 30).gameObject;
-        login.ViberButton = Button(bar, "ViberButton", "ui/buttons/purple.png", Right, new Vector2(-24, -2), new Vector2(240, 80),
-            login.OpenViber, "Viber", fontSize: 30).gameObject;
+        login.ViberButton = Button(bar, "ViberButton", Right, new Vector2(-24, -2), new Vector2(240, 80), "ui/buttons/purple.png", login.OpenViber,
+            "Viber", fontSize: 30).gameObject;
         login.TelegramButton.SetActive(false);
         login.ViberButton.SetActive(false);
     }
@@ -81,7 +82,7 @@ public static partial class MainMenuScene
     {
         var holder = Fill(canvas, "AccountPanels");
         holder.SetActive(false);
-        Text Hidden(string name) => Label(holder, name, "0", burmese: false, 30, Centre, Vector2.Zero, new Vector2(300, 40));
+        Text Hidden(string name) => Label(holder, name, Centre, Vector2.Zero, new Vector2(300, 40), "0", 30);
         login.BotBank1 = Hidden("BotBank1");
         login.BotBank2 = Hidden("BotBank2");
         login.BotGoldbank1 = Hidden("BotGoldbank1");

@@ -4,7 +4,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 using Text = Lobby.Engine.Text;
 
 public static partial class MainMenuScene
@@ -22,11 +23,12 @@ public static partial class MainMenuScene
         var level = Node(vip, "ProfileVip", Bottom, new Vector2(0, -8), new Vector2(92, 32));
         Picture(level, "ui/buttons/red.png");
         login.ProfileVip = level;
-        login.ProfileVipLevel = Label(level, "ProfileVipLevel", "0", burmese: false, 22, Centre, new Vector2(0, 2), new Vector2(76, 28), PaleGold, bold: true);
+        login.ProfileVipLevel = Label(level, "ProfileVipLevel", Centre, new Vector2(0, 2), new Vector2(76, 28), "0", 22, PaleGold, bold: true);
         level.SetActive(false);
 
-        login.PlayerNameText = Label(bar, "PlayerName", "****", burmese: true, 36, Left, new Vector2(156, 28), new Vector2(520, 50), Color.white, TextAnchor.MiddleLeft);
-        login.PlayerIdText = Label(bar, "PlayerId", "", burmese: false, 26, Left, new Vector2(156, -22), new Vector2(520, 34), Muted, TextAnchor.MiddleLeft);
+        login.PlayerNameText = Label(bar, "PlayerName", Left, new Vector2(156, 28), new Vector2(520, 50), "****", 36, Color.white,
+            TextAnchor.MiddleLeft, burmese: true);
+        login.PlayerIdText = Label(bar, "PlayerId", Left, new Vector2(156, -22), new Vector2(520, 34), "", 26, Muted, TextAnchor.MiddleLeft);
 
         // Tapping the main balance refreshes it for a while (the bounded polling), as after a deposit.
         var main = BalanceBox(bar, "MainBalance", "ui/icons/balance_main.png", new Vector2(-480, 6));
@@ -46,7 +48,7 @@ public static partial class MainMenuScene
         var box = Node(bar, name, Right, position, new Vector2(370, 78));
         Picture(box, "mainmenu/balance_box.png");
         Picture(Node(box, "Icon", Left, new Vector2(-24, 0), new Vector2(92, 92)), icon);
-        var amount = Label(box, "Amount", "0", burmese: false, 38, Left, new Vector2(80, 2), new Vector2(268, 58), Gold, TextAnchor.MiddleRight, bold: true);
+        var amount = Label(box, "Amount", Left, new Vector2(80, 2), new Vector2(268, 58), "0", 38, Gold, TextAnchor.MiddleRight, bold: true);
         amount.outlineColor = new Color(0.2f, 0.05f, 0, 0.6f);
         return (box, amount);
     }
@@ -60,12 +62,12 @@ public static partial class MainMenuScene
 
         var strip = Node(banner, "Strip", Left, new Vector2(72, 0), new Vector2(1280, 50));
         strip.AddComponent<Mask>().showMaskGraphic = false;
-        var text = Label(strip, "BannerText1", "", burmese: true, 30, Left, Vector2.Zero, new Vector2(1280, 50), PaleGold, TextAnchor.MiddleLeft);
+        var text = Label(strip, "BannerText1", Left, Vector2.Zero, new Vector2(1280, 50), "", 30, PaleGold, TextAnchor.MiddleLeft, burmese: true);
         text.resizeTextForBestFit = false;
         login.BannerText1 = text;
         strip.AddComponent<AnnouncementMarquee>().text = text;
 
-        Button(banner, "CopyBanner", "ui/buttons/gold.png", Right, new Vector2(-10, 0), new Vector2(170, 52),
-            login.CopyBannerText, MainMenuTexts.Copy, burmese: true, fontSize: 26, captionColour: Color.Hex("#4A1A00"));
+        Button(banner, "CopyBanner", Right, new Vector2(-10, 0), new Vector2(170, 52), "ui/buttons/gold.png", login.CopyBannerText,
+            MainMenuTexts.Copy, fontSize: 26, captionColour: Color.Hex("#4A1A00"), burmese: true);
     }
 }

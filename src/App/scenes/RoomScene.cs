@@ -6,7 +6,8 @@ using Lobby.Engine.Platform;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 
 /// <summary>
 /// Builds the room screens, scenes built into the app: the normal and the white edition's room screens, which fetch
@@ -67,16 +68,15 @@ public static partial class RoomScene
     {
         var bar = Strip(screen, "TopBar", top: true, height: 130);
         Tint(bar, new Color(0.02f, 0.01f, 0.04f, 0.45f), raycast: false);
-        Button(bar, "BackButton", "ui/buttons/back.png", Left, new Vector2(30, 0), new Vector2(100, 100), room.MainMenu);
+        Button(bar, "BackButton", Left, new Vector2(30, 0), new Vector2(100, 100), "ui/buttons/back.png", room.MainMenu);
         var title = edition.Gate ? GateTitle() : edition.Title;
-        Label(bar, "Title", title, burmese: false, 64, Centre, new Vector2(0, 4), new Vector2(1000, 100), Gold, bold: true)
+        Label(bar, "Title", Centre, new Vector2(0, 4), new Vector2(1000, 100), title, 64, Gold, bold: true)
             .outlineColor = new Color(0.2f, 0.05f, 0, 0.8f);
-        Label(bar, "Hint", "SWIPE OR USE THE ARROWS TO CHANGE ROOM", burmese: false, 24, Right, new Vector2(-40, 0), new Vector2(560, 40), PaleGold,
-            TextAnchor.MiddleRight);
+        Label(bar, "Hint", Right, new Vector2(-40, 0), new Vector2(560, 40), "SWIPE OR USE THE ARROWS TO CHANGE ROOM", 24, PaleGold, TextAnchor.MiddleRight);
 
-        Button(screen, "LeftArrow", "ui/buttons/back.png", Left, new Vector2(40, -40), new Vector2(120, 120), selector.MoveLeftRoom);
+        Button(screen, "LeftArrow", Left, new Vector2(40, -40), new Vector2(120, 120), "ui/buttons/back.png", selector.MoveLeftRoom);
         // The back arrow mirrored about its own centre points the other way.
-        var right = Button(screen, "RightArrow", "ui/buttons/back.png", Right, new Vector2(-100, -40), new Vector2(120, 120), selector.MoveRightRoom);
+        var right = Button(screen, "RightArrow", Right, new Vector2(-100, -40), new Vector2(120, 120), "ui/buttons/back.png", selector.MoveRightRoom);
         right.transform.pivot = Centre;
         right.transform.localScale = new Vector2(-1, 1);
     }
@@ -96,8 +96,8 @@ public static partial class RoomScene
         var card = Node(panel, "Card", Centre, Vector2.Zero, new Vector2(900, 380));
         Picture(card, "ui/panels/popup.png");
         Spinner(card, new Vector2(0, 70));
-        room.ConnectingText = Label(card, "ConnectingText", "", burmese: true, 36, Centre, new Vector2(0, -40), new Vector2(800, 70), PaleGold);
-        Button(card, "Back", "ui/buttons/red.png", Centre, new Vector2(0, -130), new Vector2(260, 84), room.MainMenu, "BACK", fontSize: 30);
+        room.ConnectingText = Label(card, "ConnectingText", Centre, new Vector2(0, -40), new Vector2(800, 70), "", 36, PaleGold, burmese: true);
+        Button(card, "Back", Centre, new Vector2(0, -130), new Vector2(260, 84), "ui/buttons/red.png", room.MainMenu, "BACK", fontSize: 30);
         return panel;
     }
 
@@ -110,7 +110,7 @@ public static partial class RoomScene
         Tint(shade, Shade);
         Spinner(shade, new Vector2(0, 60));
         overlay.loadingScreens = shade;
-        overlay.ConnectingText = Label(shade, "ConnectingText", "", burmese: true, 40, Centre, new Vector2(0, -70), new Vector2(1000, 80), PaleGold);
+        overlay.ConnectingText = Label(shade, "ConnectingText", Centre, new Vector2(0, -70), new Vector2(1000, 80), "", 40, PaleGold, burmese: true);
     }
 
     private static void Spinner(GameObject parent, Vector2 position)

@@ -5,7 +5,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 using Text = Lobby.Engine.Text;
 
 public static partial class RoomScene
@@ -40,8 +41,8 @@ public static partial class RoomScene
             Picture(Node(room, "Table", Centre, new Vector2(0, -60), new Vector2(1560, 560)), "ui/panels/panel.png");
             var plaque = Node(room, "Plaque", Centre, new Vector2(0, 300), new Vector2(520, 96));
             Picture(plaque, "ui/buttons/gold.png");
-            var label = Label(plaque, "RoomText", "", burmese: false, 40, Centre, new Vector2(0, 3), new Vector2(460, 70), new Color(0.25f, 0.1f, 0), bold: true);
-            Label(plaque, "RoomWord", "ROOM", burmese: false, 22, Centre, new Vector2(-170, 3), new Vector2(100, 40), new Color(0.25f, 0.1f, 0), bold: true);
+            var label = Label(plaque, "RoomText", Centre, new Vector2(0, 3), new Vector2(460, 70), "", 40, new Color(0.25f, 0.1f, 0), bold: true);
+            Label(plaque, "RoomWord", Centre, new Vector2(-170, 3), new Vector2(100, 40), "ROOM", 22, new Color(0.25f, 0.1f, 0), bold: true);
             selector.roomTransforms[i] = room.transform;
             selector.roomOccupiedVisuals[i] = Node(room, "Seats", Centre, Vector2.Zero, new Vector2(1600, 600));
             selector.RoomTexts[i] = label;
@@ -64,10 +65,10 @@ public static partial class RoomScene
     {
         var seat = Node(templates, "Occupied" + (position + 1), Centre, Vector2.Zero, SeatSize);
         Card(seat, "ui/panels/panel_blue.png", edition);
-        if (!edition.Gate) SeatPicture(Node(seat, "Player", Centre, new Vector2(0, 50), new Vector2(240, 240)), SeatPlayers[position]);
+        if (!edition.Gate) TemplatePicture(Node(seat, "Player", Centre, new Vector2(0, 50), new Vector2(240, 240)), SeatPlayers[position]);
         var tag = Node(seat, "Tag", Centre, new Vector2(0, -140), new Vector2(240, 70));
-        SeatPicture(tag, "ui/buttons/select_off.png");
-        Label(tag, "Caption", "PLAYING", burmese: false, 28, Centre, new Vector2(0, 2), new Vector2(200, 50), Muted, bold: true);
+        TemplatePicture(tag, "ui/buttons/select_off.png");
+        Label(tag, "Caption", Centre, new Vector2(0, 2), new Vector2(200, 50), "PLAYING", 28, Muted, bold: true);
         return seat;
     }
 
@@ -75,15 +76,12 @@ public static partial class RoomScene
     {
         var seat = Node(templates, "Free" + (position + 1), Centre, Vector2.Zero, SeatSize);
         Card(seat, "ui/panels/panel.png", edition);
-        if (!edition.Gate) SeatPicture(Node(seat, "Chair", Centre, new Vector2(0, 60), new Vector2(190, 190)), "ui/icons/coin.png");
-        Label(seat, "Free", "FREE SEAT", burmese: false, 28, Centre, new Vector2(0, -70), new Vector2(240, 40), PaleGold, bold: true)
+        if (!edition.Gate) TemplatePicture(Node(seat, "Chair", Centre, new Vector2(0, 60), new Vector2(190, 190)), "ui/icons/coin.png");
+        Label(seat, "Free", Centre, new Vector2(0, -70), new Vector2(240, 40), "FREE SEAT", 28, PaleGold, bold: true)
             .outlineColor = new Color(0, 0, 0, 0.6f);
         var play = Node(seat, "PlayButton", Centre, new Vector2(0, -145), new Vector2(250, 86));
-        var face = SeatPicture(play, "ui/buttons/green.png", raycast: true);
-        var button = play.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.transition = Transition.Scale;
-        Label(play, "Caption", "PLAY", burmese: false, 34, Centre, new Vector2(0, 4), new Vector2(210, 70), Color.white, bold: true)
+        Pressable(play, TemplatePicture(play, "ui/buttons/green.png", raycast: true));
+        Label(play, "Caption", Centre, new Vector2(0, 4), new Vector2(210, 70), "PLAY", 34, Color.white, bold: true)
             .outlineColor = new Color(0, 0, 0, 0.45f);
         var entry = seat.AddComponent<varnaktime>();
         entry.IswhiteVarnak = edition.White;
@@ -103,16 +101,6 @@ public static partial class RoomScene
             card.raycastTarget = false;
             return;
         }
-        SeatPicture(seat, key);
-    }
-
-    /// <summary>A template's picture: each copy loads its own when it starts.</summary>
-    private static Image SeatPicture(GameObject go, string key, bool raycast = false)
-    {
-        var image = go.AddComponent<Image>();
-        image.raycastTarget = raycast;
-        image.enabled = false;
-        go.AddComponent<CatalogPicture>().key = key;
-        return image;
+        TemplatePicture(seat, key);
     }
 }

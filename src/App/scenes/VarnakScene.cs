@@ -5,7 +5,8 @@ using Lobby.Engine.Platform;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 
 /// <summary>
 /// Builds the game screens of both editions, found by catalog address once their content is downloaded: the reel

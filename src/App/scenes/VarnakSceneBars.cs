@@ -4,7 +4,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 using Text = Lobby.Engine.Text;
 
 public static partial class VarnakScene
@@ -17,9 +18,8 @@ public static partial class VarnakScene
     {
         var bar = Strip(screen, "TopBar", top: true, height: TopBarHeight);
         Tint(bar, new Color(0.05f, 0.01f, 0.03f, 0.55f), raycast: false);
-        Button(bar, "MainMenuButton", "ui/buttons/back.png", Left, new Vector2(24, 0), new Vector2(90, 90), game.MainMenu);
-        Button(bar, "RoomsButton", "ui/buttons/menu.png", Left, new Vector2(130, 0), new Vector2(90, 90),
-            () => SceneManager.LoadScene(edition.RoomScene));
+        Button(bar, "MainMenuButton", Left, new Vector2(24, 0), new Vector2(90, 90), "ui/buttons/back.png", game.MainMenu);
+        Button(bar, "RoomsButton", Left, new Vector2(130, 0), new Vector2(90, 90), "ui/buttons/menu.png", () => SceneManager.LoadScene(edition.RoomScene));
 
         var balance = InfoBox(bar, "Balance", new Vector2(-330, 0), "BALANCE", out game.topRemainingBalance);
         var icon = Node(balance, "BalanceIcon", Left, new Vector2(14, 0), new Vector2(70, 70));
@@ -37,8 +37,8 @@ public static partial class VarnakScene
     {
         var box = Node(bar, name + "Box", Centre, position, new Vector2(400, 84));
         Picture(box, "ui/panels/panel_blue.png");
-        Label(box, "Caption", caption, burmese: false, 20, Centre, new Vector2(30, 24), new Vector2(280, 28), Muted, bold: true);
-        value = Label(box, name + "Text", "0", burmese: false, 38, Centre, new Vector2(30, -10), new Vector2(300, 46), Gold, bold: true);
+        Label(box, "Caption", Centre, new Vector2(30, 24), new Vector2(280, 28), caption, 20, Muted, bold: true);
+        value = Label(box, name + "Text", Centre, new Vector2(30, -10), new Vector2(300, 46), "0", 38, Gold, bold: true);
         return box;
     }
 
@@ -50,39 +50,39 @@ public static partial class VarnakScene
 
         BalanceButtons(bar, game);
 
-        game.MinusIcon = Button(bar, "MinusButton", "ui/buttons/minus.png", Centre, new Vector2(-400, 0), new Vector2(100, 100), game.DecreaseBet)
+        game.MinusIcon = Button(bar, "MinusButton", Centre, new Vector2(-400, 0), new Vector2(100, 100), "ui/buttons/minus.png", game.DecreaseBet)
             .GetComponent<Image>();
         var bet = Node(bar, "BetBox", Centre, new Vector2(-225, 0), new Vector2(240, 100));
         Picture(bet, "ui/panels/panel_blue.png");
-        Label(bet, "Caption", "BET", burmese: false, 20, Centre, new Vector2(0, 28), new Vector2(200, 28), Muted, bold: true);
-        game.botBetAmountText = Label(bet, "BetText", "80", burmese: false, 40, Centre, new Vector2(0, -10), new Vector2(210, 50), Gold, bold: true);
-        game.PlusIcon = Button(bar, "PlusButton", "ui/buttons/plus.png", Centre, new Vector2(-50, 0), new Vector2(100, 100), game.IncreaseBet)
+        Label(bet, "Caption", Centre, new Vector2(0, 28), new Vector2(200, 28), "BET", 20, Muted, bold: true);
+        game.botBetAmountText = Label(bet, "BetText", Centre, new Vector2(0, -10), new Vector2(210, 50), "80", 40, Gold, bold: true);
+        game.PlusIcon = Button(bar, "PlusButton", Centre, new Vector2(-50, 0), new Vector2(100, 100), "ui/buttons/plus.png", game.IncreaseBet)
             .GetComponent<Image>();
 
-        var chooser = Button(bar, "CoinButton", "ui/buttons/purple.png", Centre, new Vector2(110, 0), new Vector2(180, 80), game.ShowChooseListAmount);
+        var chooser = Button(bar, "CoinButton", Centre, new Vector2(110, 0), new Vector2(180, 80), "ui/buttons/purple.png", game.ShowChooseListAmount);
         game.CentIcon = chooser.GetComponent<Image>();
-        game.BotquickSelectAmount = Label(chooser.gameObject, "Group", game.currentGroup, burmese: false, 34, Centre, new Vector2(0, 3),
-            new Vector2(150, 56), Color.white, bold: true);
+        game.BotquickSelectAmount = Label(chooser.gameObject, "Group", Centre, new Vector2(0, 3), new Vector2(150, 56), game.currentGroup, 34,
+            Color.white, bold: true);
         game.ChooseAmountList = GroupList(screen, game);
 
-        game.HighestBetIcon = Button(bar, "MaxBetButton", "ui/buttons/gold.png", Centre, new Vector2(300, 0), new Vector2(180, 80), game.MaxBet,
+        game.HighestBetIcon = Button(bar, "MaxBetButton", Centre, new Vector2(300, 0), new Vector2(180, 80), "ui/buttons/gold.png", game.MaxBet,
             "MAX BET", fontSize: 28, captionColour: new Color(0.3f, 0.1f, 0)).GetComponent<Image>();
 
         var win = Node(bar, "WinBox", Right, new Vector2(-250, 0), new Vector2(260, 100));
         Picture(win, "ui/panels/panel_blue.png");
-        Label(win, "Caption", "TOTAL WIN", burmese: false, 20, Centre, new Vector2(0, 28), new Vector2(220, 28), Muted, bold: true);
-        game.botTotalWinAmount = Label(win, "WinText", "0", burmese: false, 40, Centre, new Vector2(0, -10), new Vector2(230, 50), Gold, bold: true);
+        Label(win, "Caption", Centre, new Vector2(0, 28), new Vector2(220, 28), "TOTAL WIN", 20, Muted, bold: true);
+        game.botTotalWinAmount = Label(win, "WinText", Centre, new Vector2(0, -10), new Vector2(230, 50), "0", 40, Gold, bold: true);
 
-        var spin = Button(bar, "SpinButton", "ui/buttons/spin.png", Right, new Vector2(-40, 40), new Vector2(190, 190), game.RequestSpin);
+        var spin = Button(bar, "SpinButton", Right, new Vector2(-40, 40), new Vector2(190, 190), "ui/buttons/spin.png", game.RequestSpin);
         game.SpinIcon = spin.GetComponent<Image>();
         var stop = Node(spin.gameObject, "StopSpinIcon", Centre, Vector2.Zero, new Vector2(190, 190));
         Tint(stop, new Color(0, 0, 0, 0.35f), raycast: false);
-        Label(stop, "Caption", "SPINNING", burmese: false, 26, Centre, Vector2.Zero, new Vector2(170, 40), Color.white, bold: true);
+        Label(stop, "Caption", Centre, Vector2.Zero, new Vector2(170, 40), "SPINNING", 26, Color.white, bold: true);
         stop.SetActive(false);
         game.StopSpinIcon = stop;
 
-        game.CancelAutoSpin = Button(bar, "CancelAutoSpin", "ui/buttons/red.png", Right, new Vector2(-250, 110), new Vector2(220, 70),
-            () => { }, "STOP AUTO", fontSize: 24).gameObject;
+        game.CancelAutoSpin = Button(bar, "CancelAutoSpin", Right, new Vector2(-250, 110), new Vector2(220, 70), "ui/buttons/red.png", () => { },
+            "STOP AUTO", fontSize: 24).gameObject;
         game.AutoSpinList = Node(screen, "AutoSpinList", Right, new Vector2(-40, 0), new Vector2(10, 10));
         game.AutoSpinList.SetActive(false);
     }
@@ -109,7 +109,7 @@ public static partial class VarnakScene
             ons.Add(onFace);
             offs.Add(offFace);
             Picture(Node(node, "Icon", Left, new Vector2(18, 0), new Vector2(56, 56)), iconKey);
-            Label(node, "Caption", caption, burmese: false, 30, Centre, new Vector2(26, 3), new Vector2(140, 50), Color.white, bold: true)
+            Label(node, "Caption", Centre, new Vector2(26, 3), new Vector2(140, 50), caption, 30, Color.white, bold: true)
                 .outlineColor = new Color(0, 0, 0, 0.5f);
             var hit = node.AddComponent<Image>();
             hit.color = Color.clear;
@@ -138,7 +138,8 @@ public static partial class VarnakScene
         foreach (var group in VarnakEverything.betGroups.Keys)
         {
             var name = group;
-            Button(list, "Group" + name, "ui/buttons/purple.png", Top, new Vector2(0, y), new Vector2(160, 70), () => game.SelectBetGroup(name), name, fontSize: 30);
+            Button(list, "Group" + name, Top, new Vector2(0, y), new Vector2(160, 70), "ui/buttons/purple.png", () => game.SelectBetGroup(name), name,
+                fontSize: 30);
             y -= 80;
         }
         list.SetActive(false);

@@ -4,7 +4,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static MainMenuSceneKit;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 
 public static partial class VarnakScene
 {
@@ -16,7 +17,7 @@ public static partial class VarnakScene
     {
         var cover = Fill(screen, "LoadingScreen");
         Picture(cover, edition.Folder + "/room_background.png", raycast: true);
-        Label(cover, "Title", edition.White ? "WHITE VARNAK" : "VARNAK", burmese: false, 110, Centre, new Vector2(0, 160), new Vector2(1200, 150), Gold, bold: true)
+        Label(cover, "Title", Centre, new Vector2(0, 160), new Vector2(1200, 150), edition.White ? "WHITE VARNAK" : "VARNAK", 110, Gold, bold: true)
             .outlineColor = new Color(0.2f, 0.05f, 0, 0.85f);
 
         var bar = Node(cover, "LoadingBar", Centre, new Vector2(0, -120), new Vector2(800, 56));
@@ -32,8 +33,8 @@ public static partial class VarnakScene
         slider.transition = Transition.None;
         slider.fillRect = fill.transform;
         game.loadingBar = slider;
-        game.loadingText = Label(cover, "LoadingText", "0%", burmese: false, 34, Centre, new Vector2(0, -180), new Vector2(300, 50), PaleGold, bold: true);
-        game.ConnectingText = Label(cover, "ConnectingText", "", burmese: true, 36, Centre, new Vector2(0, -250), new Vector2(1200, 70), PaleGold);
+        game.loadingText = Label(cover, "LoadingText", Centre, new Vector2(0, -180), new Vector2(300, 50), "0%", 34, PaleGold, bold: true);
+        game.ConnectingText = Label(cover, "ConnectingText", Centre, new Vector2(0, -250), new Vector2(1200, 70), "", 36, PaleGold, burmese: true);
         cover.SetActive(false);
         game.loadingScreen = cover;
     }
@@ -44,9 +45,10 @@ public static partial class VarnakScene
         Tint(panel, Shade);
         var card = Node(panel, "Card", Centre, Vector2.Zero, new Vector2(900, 420));
         Picture(card, "ui/panels/popup.png");
-        Label(card, "ErrorBarText", ConnectionFailed, burmese: true, 38, Centre, new Vector2(0, 70), new Vector2(800, 110), PaleGold);
-        Button(card, "ReconnectButton", "ui/buttons/green.png", Centre, new Vector2(-150, -100), new Vector2(260, 90), game.Reconnect, "RECONNECT", fontSize: 28);
-        Button(card, "MainMenuButton", "ui/buttons/red.png", Centre, new Vector2(150, -100), new Vector2(260, 90), game.MainMenu, "LOBBY", fontSize: 28);
+        Label(card, "ErrorBarText", Centre, new Vector2(0, 70), new Vector2(800, 110), ConnectionFailed, 38, PaleGold, burmese: true);
+        Button(card, "ReconnectButton", Centre, new Vector2(-150, -100), new Vector2(260, 90), "ui/buttons/green.png", game.Reconnect, "RECONNECT",
+            fontSize: 28);
+        Button(card, "MainMenuButton", Centre, new Vector2(150, -100), new Vector2(260, 90), "ui/buttons/red.png", game.MainMenu, "LOBBY", fontSize: 28);
         panel.SetActive(false);
         game.ReconnectPanel = panel;
     }
@@ -57,8 +59,8 @@ public static partial class VarnakScene
         Tint(panel, Shade);
         var card = Node(panel, "Card", Centre, Vector2.Zero, new Vector2(900, 400));
         Picture(card, "ui/panels/popup.png");
-        game.serverMessages = Label(card, "serverMessages", "", burmese: false, 36, Centre, new Vector2(0, 60), new Vector2(800, 120), PaleGold);
-        Button(card, "CloseButton", "ui/buttons/gold.png", Centre, new Vector2(0, -110), new Vector2(240, 84), () => panel.SetActive(false), "OK",
+        game.serverMessages = Label(card, "serverMessages", Centre, new Vector2(0, 60), new Vector2(800, 120), "", 36, PaleGold);
+        Button(card, "CloseButton", Centre, new Vector2(0, -110), new Vector2(240, 84), "ui/buttons/gold.png", () => panel.SetActive(false), "OK",
             fontSize: 32, captionColour: new Color(0.3f, 0.1f, 0));
         panel.SetActive(false);
         game.ErrorPanel = panel;
