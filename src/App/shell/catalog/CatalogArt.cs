@@ -1,27 +1,33 @@
 using Lobby.Engine;
+using static Lobby.App.Ui.UiColours;
 
 namespace Lobby.App.Shell;
 
+using Text = Lobby.Engine.Text;
+
 /// <summary>
 /// What the lobby's tiles show before their pictures arrive: a lit card for a game, a dark pill for a jackpot bar and
-/// a provider plate. Drawn once per run and shared by every tile.
+/// a provider plate. Drawn once per run and shared by every tile. Text over them is lettered alike.
 /// </summary>
 internal static class CatalogArt
 {
-    public static readonly Color Gold = Color.Hex("#E8B64A");
-    public static readonly Color PaleGold = Color.Hex("#FFE7A3");
-    public static readonly Color Plum = Color.Hex("#3A1D5C");
-    public static readonly Color DeepPlum = Color.Hex("#1E0F33");
-
-    private static readonly Lazy<Sprite> card = new(() => Rounded("catalog-card", 150, 200, 18, Color.Hex("#4A2670"), DeepPlum, Gold, 4));
-    private static readonly Lazy<Sprite> bar = new(() => Rounded("catalog-bar", 150, 30, 14, Color.Hex("#2A1238"), Color.Hex("#12081C"), Gold, 2));
-    private static readonly Lazy<Sprite> plate = new(() => Rounded("catalog-plate", 180, 100, 16, Color.Hex("#5B1F3A"), Color.Hex("#240A18"), Gold, 3));
-    private static readonly Lazy<Sprite> pill = new(() => Rounded("catalog-pill", 120, 48, 22, Color.Hex("#7A3FA8"), Color.Hex("#3A1D5C"), PaleGold, 2));
+    private static readonly Lazy<Sprite> card = new(() => Rounded("catalog-card", 150, 200, 18, Color.Hex("#4A2670"), DeepPlum, DrawnGold, 4));
+    private static readonly Lazy<Sprite> bar = new(() => Rounded("catalog-bar", 150, 30, 14, Color.Hex("#2A1238"), Color.Hex("#12081C"), DrawnGold, 2));
+    private static readonly Lazy<Sprite> plate = new(() => Rounded("catalog-plate", 180, 100, 16, Color.Hex("#5B1F3A"), Color.Hex("#240A18"), DrawnGold, 3));
+    private static readonly Lazy<Sprite> pill = new(() => Rounded("catalog-pill", 120, 48, 22, Color.Hex("#7A3FA8"), Color.Hex("#3A1D5C"), DrawnPaleGold, 2));
 
     public static Sprite Card => card.Value;
     public static Sprite Bar => bar.Value;
     public static Sprite Plate => plate.Value;
     public static Sprite Pill => pill.Value;
+
+    /// <summary>The catalog's lettering: one line that may run past its box, with a dark outline to stand off the pictures.</summary>
+    public static Text Caption(Text label)
+    {
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.outlineColor = new Color(0.1f, 0.03f, 0.12f, 0.9f);
+        return label;
+    }
 
     /// <summary>A rounded rectangle shaded top to bottom with a rim, its corners kept by 9-slice borders.</summary>
     private static Sprite Rounded(string name, int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)

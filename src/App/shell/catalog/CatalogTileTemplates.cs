@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lobby.Engine;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Shell;
 
@@ -15,9 +17,8 @@ public static class CatalogTileTemplates
 
     public static GameObject Plain(GameObject parent)
     {
-        var tile = CatalogNodes.Box("GameTile", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, TileSize);
-        var card = CatalogNodes.Picture(tile, CatalogArt.Card, raycast: true);
-        CatalogNodes.PressableButton(tile, card);
+        var tile = Node(parent, "GameTile", Centre, Vector2.Zero, TileSize);
+        PressableTile(tile, Picture(tile, CatalogArt.Card, raycast: true));
         tile.AddComponent<Clicker>();
         return tile;
     }
@@ -28,23 +29,23 @@ public static class CatalogTileTemplates
         tile.name = "JackpotGameTile";
         Bar(tile, "big", "bigText", 128, new Color(1f, 0.86f, 0.45f));
         Bar(tile, "small", "smallText", 78, new Color(0.85f, 0.92f, 1f));
-        var logo = CatalogNodes.Box("jackpot", tile, new Vector2(0.5f, 1f), new Vector2(0, 22), new Vector2(180, 72));
+        var logo = Node(tile, "jackpot", Top, new Vector2(0, 22), new Vector2(180, 72));
         // Hidden until its picture arrives: a logo has no sensible stand-in.
-        CatalogNodes.Picture(logo, null).enabled = false;
+        Picture(logo, sprite: null).enabled = false;
         return tile;
     }
 
     /// <summary>A counter bar 5:1 like its picture; the amount sits in the bar's dark slot, right of its badge.</summary>
     private static void Bar(GameObject tile, string name, string textName, float fromBottom, Color textColor)
     {
-        var bar = CatalogNodes.Box(name, tile, new Vector2(0.5f, 0f), new Vector2(0, fromBottom), new Vector2(220, 44));
-        CatalogNodes.Picture(bar, CatalogArt.Bar);
+        var bar = Node(tile, name, Bottom, new Vector2(0, fromBottom), new Vector2(220, 44));
+        Picture(bar, CatalogArt.Bar);
         var slot = new GameObject(textName, bar);
         var t = slot.transform;
         t.anchorMin = new Vector2(0.29f, 0.12f);
         t.anchorMax = new Vector2(0.96f, 0.88f);
         t.sizeDelta = Vector2.Zero;
-        var label = CatalogNodes.Label(slot, "", 22, textColor);
+        var label = CatalogArt.Caption(Label(slot, "", Font.Sans, 22, textColor));
         label.fontStyle = FontStyle.Bold;
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = 14;
@@ -53,12 +54,11 @@ public static class CatalogTileTemplates
     /// <summary>A live-casino provider plate: its picture (which carries the name) and the name as text below it.</summary>
     public static GameObject Provider(GameObject parent)
     {
-        var tile = CatalogNodes.Box("ProviderTile", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 250));
-        var picture = CatalogNodes.Box("Picture", tile, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(360, 200));
-        var image = CatalogNodes.Picture(picture, CatalogArt.Plate, raycast: true);
-        CatalogNodes.PressableButton(picture, image);
-        var name = CatalogNodes.Box("Name", tile, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360, 44));
-        CatalogNodes.Label(name, "", 26, CatalogArt.PaleGold);
+        var tile = Node(parent, "ProviderTile", Centre, Vector2.Zero, new Vector2(360, 250));
+        var picture = Node(tile, "Picture", Top, Vector2.Zero, new Vector2(360, 200));
+        PressableTile(picture, Picture(picture, CatalogArt.Plate, raycast: true));
+        var name = Node(tile, "Name", Bottom, Vector2.Zero, new Vector2(360, 44));
+        CatalogArt.Caption(Label(name, "", Font.Sans, 26, DrawnPaleGold));
         return tile;
     }
 }

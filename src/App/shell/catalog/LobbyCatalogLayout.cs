@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lobby.App.Text;
 using Lobby.Engine;
+using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Shell;
 
@@ -30,7 +32,7 @@ public sealed class LobbyCatalogLayout
         GameObject[] slotItems = [CatalogTileTemplates.Plain(templates), CatalogTileTemplates.WithJackpot(templates)];
         var providerTemplate = CatalogTileTemplates.Provider(templates);
 
-        var pagesArea = CatalogNodes.Fill("CatalogPages", gameArea);
+        var pagesArea = Fill(gameArea, "CatalogPages");
         pagesArea.transform.offsetMax = new Vector2(0, -ButtonRowHeight - 8);
         var slotPage = TilePage("SlotPage", pagesArea, out var slotContent);
         var fishPage = TilePage("FishPage", pagesArea, out var fishContent);
@@ -61,9 +63,8 @@ public sealed class LobbyCatalogLayout
     /// <summary>A page that scrolls sideways through two rows of tiles, clipped to the page.</summary>
     private static GameObject TilePage(string name, GameObject parent, out GameObject content, bool grid = true)
     {
-        var page = CatalogNodes.Fill(name, parent);
-        var viewport = CatalogNodes.Picture(page, null, raycast: true);
-        viewport.color = Color.clear;
+        var page = Fill(parent, name);
+        Tint(page, Color.clear);
         page.AddComponent<Mask>().showMaskGraphic = false;
 
         content = new GameObject(name.Replace("Page", "Content"), page);
@@ -103,14 +104,14 @@ public sealed class LobbyCatalogLayout
     {
         var page = TilePage("LiveCasinoPage", parent, out var content, grid: false);
 
-        var loading = CatalogNodes.Box("LoadingPanel", page, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 90));
-        CatalogNodes.Picture(loading, CatalogArt.Pill);
-        CatalogNodes.Label(CatalogNodes.Fill("Text", loading), DisplayText.Burmese("ခေတ္တစောင့်ဆိုင်းပေးပါ။"), 30, CatalogArt.PaleGold).font = Font.Zawgyi;
+        var loading = Node(page, "LoadingPanel", Centre, Vector2.Zero, new Vector2(520, 90));
+        Picture(loading, CatalogArt.Pill);
+        CatalogArt.Caption(Label(Fill(loading, "Text"), DisplayText.Burmese("ခေတ္တစောင့်ဆိုင်းပေးပါ။"), Font.Zawgyi, 30, DrawnPaleGold));
         loading.SetActive(false);
 
-        var error = CatalogNodes.Box("ErrorPanel", page, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 120));
-        CatalogNodes.Picture(error, CatalogArt.Plate);
-        var errorText = CatalogNodes.Label(CatalogNodes.Fill("ErrorText", error), "", 28, Color.white);
+        var error = Node(page, "ErrorPanel", Centre, Vector2.Zero, new Vector2(640, 120));
+        Picture(error, CatalogArt.Plate);
+        var errorText = CatalogArt.Caption(Label(Fill(error, "ErrorText"), "", Font.Sans, 28, Color.white));
         error.SetActive(false);
 
         providers = page.AddComponent<Providers>();
@@ -151,10 +152,9 @@ public sealed class LobbyCatalogLayout
 
     private static GameObject ProviderButton(GameObject row, string name, string label, Action onClick)
     {
-        var go = CatalogNodes.Box(name, row, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 56));
-        var image = CatalogNodes.Picture(go, CatalogArt.Pill, raycast: true);
-        CatalogNodes.PressableButton(go, image).onClick.AddListener(onClick);
-        var text = CatalogNodes.Label(CatalogNodes.Fill("Label", go), label, 26, CatalogArt.PaleGold);
+        var go = Node(row, name, Centre, Vector2.Zero, new Vector2(190, 56));
+        PressableTile(go, Picture(go, CatalogArt.Pill, raycast: true)).onClick.AddListener(onClick);
+        var text = CatalogArt.Caption(Label(Fill(go, "Label"), label, Font.Sans, 26, DrawnPaleGold));
         text.fontStyle = FontStyle.Bold;
         return go;
     }
