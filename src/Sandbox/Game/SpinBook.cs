@@ -1,7 +1,6 @@
 using System.Threading.Channels;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Store;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace Lobby.Sandbox.Game;
@@ -57,7 +56,7 @@ internal sealed class SpinBook : IAsyncDisposable
             }
             try
             {
-                var results = await database.WriteAsync((c, t) => WriteAsync(c, t, batch));
+                var results = await database.WriteAsync(session => Write(session, batch));
                 for (var i = 0; i < batch.Count; i++)
                 {
                     batch[i].Done.TrySetResult(results[i]);
@@ -85,7 +84,7 @@ internal sealed class SpinBook : IAsyncDisposable
     {
         try
         {
-            var results = await database.WriteAsync((c, t) => WriteAsync(c, t, [spin]));
+            var results = await database.WriteAsync(session => Write(session, [spin]));
             spin.Done.TrySetResult(results[0]);
         }
         catch (Exception e)
@@ -95,21 +94,22 @@ internal sealed class SpinBook : IAsyncDisposable
         }
     }
 
-    private static async Task<SettledSpin[]> WriteAsync(SqliteConnection connection, SqliteTransaction transaction, IReadOnlyList<SpinToSettle> spins)
+    private const string InsertSpinSql = """
+        INSERT INTO varnak_spins (account_id, ledger_id, edition, balance_type, bet, payout, free_payout, free_games,
+                                  grid, symbol_matches, balance_before, balance_after, main_after, gold_after, created_at)
+        VALUES ($account, $ledger, $edition, $type, $bet, $payout, $free_payout, $free_games,
+                $grid, $matches, $before, $after, $main, $gold, $at)
+        RETURNING id
+        """;
+
+    private const string InsertFreeGameSql = """
+        INSERT INTO varnak_free_games (spin_id, game, grid, payout, rate, symbol_matches, multipliers)
+        VALUES ($spin, $game, $grid, $payout, $rate, $matches, $multipliers)
+        """;
+
+    private static SettledSpin[] Write(WriteSession session, IReadOnlyList<SpinToSettle> spins)
     {
         var results = new SettledSpin[spins.Count];
-        await using var insertSpin = connection.Command("""
-            INSERT INTO varnak_spins (account_id, ledger_id, edition, balance_type, bet, payout, free_payout, free_games,
-                                      grid, symbol_matches, balance_before, balance_after, main_after, gold_after, created_at)
-            VALUES ($account, $ledger, $edition, $type, $bet, $payout, $free_payout, $free_games,
-                    $grid, $matches, $before, $after, $main, $gold, $at)
-            RETURNING id
-            """, transaction);
-        await using var insertFree = connection.Command("""
-            INSERT INTO varnak_free_games (spin_id, game, grid, payout, rate, symbol_matches, multipliers)
-            VALUES ($spin, $game, $grid, $payout, $rate, $matches, $multipliers)
-            """, transaction);
-
         for (var i = 0; i < spins.Count; i++)
         {
             var spin = spins[i];
@@ -120,7 +120,7 @@ internal sealed class SpinBook : IAsyncDisposable
             // The stake alone must be covered: a win never pays for the spin that produced it.
             var lowest = spin.Balance == BalanceKind.Gold ? new MinorAmounts(0, 0, -stake, 0) : new MinorAmounts(-stake, 0, 0, 0);
 
-            var write = await SqliteLedgerStore.ApplyWithinAsync(connection, transaction, spin.AccountId, net, lowest, LedgerReason, null, spin.At, CancellationToken.None);
+            var write = SqliteLedgerStore.ApplyWithin(session, spin.AccountId, net, lowest, LedgerReason, null, spin.At);
             if (write.Outcome != LedgerOutcome.Applied || write.Balances is not { } after)
             {
                 results[i] = new SettledSpin(write.Outcome, write.Balances is { } b ? Money.ToBalances(b) : null, 0);
@@ -128,38 +128,23 @@ internal sealed class SpinBook : IAsyncDisposable
             }
 
             var paying = spin.Balance == BalanceKind.Gold ? after.Gold : after.Main;
-            Bind(insertSpin, ("$account", spin.AccountId), ("$ledger", write.EntryId), ("$edition", round.Edition.ToString()),
-                ("$type", spin.Type.ToString()), ("$bet", stake), ("$payout", Money.ToMinor(round.Payout)),
-                ("$free_payout", Money.ToMinor(round.TotalFreePayout)), ("$free_games", round.FreeGames),
-                ("$grid", spin.GridJson), ("$matches", spin.MatchesJson), ("$before", paying - change), ("$after", paying),
-                ("$main", after.Main), ("$gold", after.Gold), ("$at", spin.At));
-            var spinId = Convert.ToInt64(await insertSpin.ExecuteScalarAsync());
+            var insertSpin = session.Prepared(InsertSpinSql, "$account", "$ledger", "$edition", "$type", "$bet", "$payout", "$free_payout",
+                "$free_games", "$grid", "$matches", "$before", "$after", "$main", "$gold", "$at");
+            SqliteLedgerStore.Set(insertSpin, spin.AccountId, write.EntryId, round.Edition.ToString(), spin.Type.ToString(), stake,
+                Money.ToMinor(round.Payout), Money.ToMinor(round.TotalFreePayout), round.FreeGames,
+                spin.GridJson, spin.MatchesJson, paying - change, paying, after.Main, after.Gold, spin.At);
+            var spinId = Convert.ToInt64(insertSpin.ExecuteScalar());
 
             for (var g = 0; g < spin.FreeGames.Length; g++)
             {
                 var free = round.FreeGrids[g];
-                Bind(insertFree, ("$spin", spinId), ("$game", g + 1), ("$grid", spin.FreeGames[g].Grid), ("$payout", Money.ToMinor(free.payout)),
-                    ("$rate", free.rate), ("$matches", spin.FreeGames[g].Matches), ("$multipliers", spin.FreeGames[g].Multipliers));
-                await insertFree.ExecuteNonQueryAsync();
+                var insertFree = session.Prepared(InsertFreeGameSql, "$spin", "$game", "$grid", "$payout", "$rate", "$matches", "$multipliers");
+                SqliteLedgerStore.Set(insertFree, spinId, g + 1, spin.FreeGames[g].Grid, Money.ToMinor(free.payout),
+                    free.rate, spin.FreeGames[g].Matches, spin.FreeGames[g].Multipliers);
+                insertFree.ExecuteNonQuery();
             }
             results[i] = new SettledSpin(LedgerOutcome.Applied, Money.ToBalances(after), spinId);
         }
         return results;
-    }
-
-    /// <summary>Sets the values of a command that is run once per spin; its parameters are made on first use.</summary>
-    private static void Bind(SqliteCommand command, params (string Name, object Value)[] values)
-    {
-        foreach (var (name, value) in values)
-        {
-            if (command.Parameters.Contains(name))
-            {
-                command.Parameters[name].Value = value;
-            }
-            else
-            {
-                command.Parameters.AddWithValue(name, value);
-            }
-        }
     }
 }

@@ -5,28 +5,49 @@ namespace Lobby.Sandbox.Store;
 
 /// <summary>
 /// The sandbox's SQLite file. Readers open pooled connections freely (WAL lets them run beside a
-/// writer); writers go through <see cref="WriteAsync{T}"/>, which lets one transaction at a time in,
-/// because SQLite allows a single writer and queueing in process is far cheaper than its busy retries.
+/// writer); writers go through <see cref="WriteAsync{T}(Func{WriteSession, T}, CancellationToken)"/>,
+/// which lets one transaction at a time in, because SQLite allows a single writer and queueing in
+/// process is far cheaper than its busy retries. All writes share one long-lived connection.
 /// </summary>
 internal sealed class SqliteDatabase : IDisposable
 {
     private const int KeptReadSessions = 64;
+    // Checkpoint rounds at most ten times a second. The log starts over at 16 MB when the writes
+    // pause, and at 64 MB in any case: that costs the spins arriving then two disk flushes of wait,
+    // once every few seconds under hundreds of spins a second.
+    private const long RestartPages = 4096;
+    private const long ForceRestartPages = 16384;
+    private static readonly TimeSpan CheckpointPause = TimeSpan.FromMilliseconds(100);
 
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly ConcurrentBag<ReadSession> readSessions = [];
+    private readonly string ownConnectionString;
+    private readonly WalCheckpointer checkpointer;
+    private WriteSession? writer;
     private bool disposed;
 
     public SqliteDatabase(string path)
+        : this(path, CheckpointPause, RestartPages, ForceRestartPages)
+    {
+    }
+
+    /// <summary>With the checkpoint rhythm given (pages of 4 KB); tests make the log start over often.</summary>
+    internal SqliteDatabase(string path, TimeSpan checkpointPause, long restartPages, long forceRestartPages)
     {
         Path = path;
-        ConnectionString = new SqliteConnectionStringBuilder
+        var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
             DefaultTimeout = 30,
-        }.ToString();
+        };
+        ConnectionString = builder.ToString();
+        // The writer and the checkpointer hold their connections for the whole run and close them for real when done.
+        builder.Pooling = false;
+        ownConnectionString = builder.ToString();
+        checkpointer = new WalCheckpointer(ownConnectionString, writeGate, checkpointPause, restartPages, forceRestartPages);
     }
 
     public string Path { get; }
@@ -66,28 +87,87 @@ internal sealed class SqliteDatabase : IDisposable
 
     public void Dispose()
     {
+        if (Volatile.Read(ref disposed))
+        {
+            return;
+        }
         Volatile.Write(ref disposed, true);
+        checkpointer.Dispose();
+        writeGate.Wait();
+        try
+        {
+            if (writer is not null)
+            {
+                // Nothing writes any more: fold the whole log into the file and empty it.
+                TryCheckpoint(writer.Connection, "TRUNCATE");
+                writer.Dispose();
+                writer = null;
+            }
+        }
+        finally
+        {
+            writeGate.Release();
+        }
         while (readSessions.TryTake(out var session))
         {
             session.Dispose();
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> in one immediate transaction, committed when it returns normally.</summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work, CancellationToken ct = default)
+    /// <summary>Runs <paramref name="work"/> in one immediate transaction on the writer's connection, committed when it returns normally.</summary>
+    public Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work, CancellationToken ct = default) =>
+        WriteCoreAsync(session => work(session.Connection, session.Transaction), ct);
+
+    /// <summary>
+    /// The same for synchronous work, which is what SQLite's calls are underneath; the hot paths use
+    /// this with <see cref="WriteSession.Prepared"/> statements.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<WriteSession, T> work, CancellationToken ct = default) =>
+        WriteCoreAsync(session => Task.FromResult(work(session)), ct);
+
+    private async Task<T> WriteCoreAsync<T>(Func<WriteSession, Task<T>> work, CancellationToken ct)
     {
         await writeGate.WaitAsync(ct);
         try
         {
-            await using var connection = await OpenAsync(ct);
-            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
-            var result = await work(connection, transaction);
-            await transaction.CommitAsync(ct);
+            ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed), this);
+            var session = writer ??= new WriteSession(ownConnectionString);
+            session.Begin();
+            T result;
+            try
+            {
+                result = await work(session);
+                session.Commit();
+            }
+            catch
+            {
+                if (!session.TryRollBack())
+                {
+                    // A connection whose transaction state is unknown is not used again.
+                    session.Dispose();
+                    writer = null;
+                }
+                throw;
+            }
+            checkpointer.Committed();
             return result;
         }
         finally
         {
             writeGate.Release();
+        }
+    }
+
+    private static void TryCheckpoint(SqliteConnection connection, string mode)
+    {
+        try
+        {
+            using var command = connection.Command($"PRAGMA wal_checkpoint({mode});");
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // A reader still open: the log stays and the next start reads it as it is.
         }
     }
 

@@ -10,41 +10,52 @@ namespace Lobby.Sandbox.Store;
 /// </summary>
 internal sealed class SqliteLedgerStore(SqliteDatabase database) : ILedgerStore
 {
+    private const string FindReferenceSql =
+        "SELECT id FROM ledger WHERE account_id = $id AND reason = $reason AND reference = $reference";
+
+    private const string UpdateBalancesSql = """
+        UPDATE balances
+           SET main = main + $nm, bank = bank + $nb, gold = gold + $ng, gold_bank = gold_bank + $ngb
+         WHERE account_id = $id
+           AND main + $lm >= 0 AND bank + $lb >= 0 AND gold + $lg >= 0 AND gold_bank + $lgb >= 0
+        RETURNING main, bank, gold, gold_bank
+        """;
+
+    private const string InsertEntrySql = """
+        INSERT INTO ledger (account_id, reason, reference,
+                            main_change, bank_change, gold_change, gold_bank_change,
+                            main_after, bank_after, gold_after, gold_bank_after, created_at)
+        VALUES ($id, $reason, $reference, $nm, $nb, $ng, $ngb, $am, $ab, $ag, $agb, $at)
+        RETURNING id
+        """;
+
+    private const string BalancesSql = "SELECT main, bank, gold, gold_bank FROM balances WHERE account_id = $id";
+
     public Task<LedgerWrite> ApplyAsync(long accountId, MinorAmounts net, MinorAmounts lowest, string reason, string? reference, long at, CancellationToken ct = default) =>
-        database.WriteAsync((connection, transaction) => ApplyWithinAsync(connection, transaction, accountId, net, lowest, reason, reference, at, ct), ct);
+        database.WriteAsync(session => ApplyWithin(session, accountId, net, lowest, reason, reference, at), ct);
 
     /// <summary>
     /// The same operation inside a transaction the caller owns, so a business record (a played spin)
     /// commits or rolls back together with its money.
     /// </summary>
-    internal static async Task<LedgerWrite> ApplyWithinAsync(SqliteConnection connection, SqliteTransaction transaction,
-        long accountId, MinorAmounts net, MinorAmounts lowest, string reason, string? reference, long at, CancellationToken ct)
+    internal static LedgerWrite ApplyWithin(WriteSession session, long accountId, MinorAmounts net, MinorAmounts lowest, string reason, string? reference, long at)
     {
         if (reference is not null)
         {
-            await using var earlier = connection.Command(
-                "SELECT id FROM ledger WHERE account_id = $id AND reason = $reason AND reference = $reference", transaction)
-                .With("$id", accountId).With("$reason", reason).With("$reference", reference);
-            if (await earlier.ExecuteScalarAsync(ct) is { } earlierId)
+            var earlier = session.Prepared(FindReferenceSql, "$id", "$reason", "$reference");
+            Set(earlier, accountId, reason, reference);
+            if (earlier.ExecuteScalar() is { } earlierId)
             {
-                return new LedgerWrite(LedgerOutcome.DuplicateReference, await ReadBalancesAsync(connection, transaction, accountId, ct), Convert.ToInt64(earlierId));
+                return new LedgerWrite(LedgerOutcome.DuplicateReference, ReadBalances(session, accountId), Convert.ToInt64(earlierId));
             }
         }
 
         MinorAmounts? after = null;
-        await using (var update = connection.Command("""
-            UPDATE balances
-               SET main = main + $nm, bank = bank + $nb, gold = gold + $ng, gold_bank = gold_bank + $ngb
-             WHERE account_id = $id
-               AND main + $lm >= 0 AND bank + $lb >= 0 AND gold + $lg >= 0 AND gold_bank + $lgb >= 0
-            RETURNING main, bank, gold, gold_bank
-            """, transaction)
-            .With("$id", accountId)
-            .With("$nm", net.Main).With("$nb", net.Bank).With("$ng", net.Gold).With("$ngb", net.GoldBank)
-            .With("$lm", lowest.Main).With("$lb", lowest.Bank).With("$lg", lowest.Gold).With("$lgb", lowest.GoldBank))
+        var update = session.Prepared(UpdateBalancesSql, "$id", "$nm", "$nb", "$ng", "$ngb", "$lm", "$lb", "$lg", "$lgb");
+        Set(update, accountId, net.Main, net.Bank, net.Gold, net.GoldBank, lowest.Main, lowest.Bank, lowest.Gold, lowest.GoldBank);
+        using (var reader = update.ExecuteReader())
         {
-            await using var reader = await update.ExecuteReaderAsync(ct);
-            if (await reader.ReadAsync(ct))
+            if (reader.Read())
             {
                 after = ReadAmounts(reader, 0);
             }
@@ -52,22 +63,14 @@ internal sealed class SqliteLedgerStore(SqliteDatabase database) : ILedgerStore
 
         if (after is null)
         {
-            var current = await ReadBalancesAsync(connection, transaction, accountId, ct);
+            var current = ReadBalances(session, accountId);
             return new LedgerWrite(current is null ? LedgerOutcome.UnknownAccount : LedgerOutcome.InsufficientFunds, current, 0);
         }
 
-        await using var insert = connection.Command("""
-            INSERT INTO ledger (account_id, reason, reference,
-                                main_change, bank_change, gold_change, gold_bank_change,
-                                main_after, bank_after, gold_after, gold_bank_after, created_at)
-            VALUES ($id, $reason, $reference, $nm, $nb, $ng, $ngb, $am, $ab, $ag, $agb, $at)
-            RETURNING id
-            """, transaction)
-            .With("$id", accountId).With("$reason", reason).With("$reference", reference)
-            .With("$nm", net.Main).With("$nb", net.Bank).With("$ng", net.Gold).With("$ngb", net.GoldBank)
-            .With("$am", after.Value.Main).With("$ab", after.Value.Bank).With("$ag", after.Value.Gold).With("$agb", after.Value.GoldBank)
-            .With("$at", at);
-        var entryId = Convert.ToInt64(await insert.ExecuteScalarAsync(ct));
+        var insert = session.Prepared(InsertEntrySql, "$id", "$reason", "$reference", "$nm", "$nb", "$ng", "$ngb", "$am", "$ab", "$ag", "$agb", "$at");
+        Set(insert, accountId, reason, reference, net.Main, net.Bank, net.Gold, net.GoldBank,
+            after.Value.Main, after.Value.Bank, after.Value.Gold, after.Value.GoldBank, at);
+        var entryId = Convert.ToInt64(insert.ExecuteScalar());
         return new LedgerWrite(LedgerOutcome.Applied, after, entryId);
     }
 
@@ -131,10 +134,26 @@ internal sealed class SqliteLedgerStore(SqliteDatabase database) : ILedgerStore
 
     private static async Task<MinorAmounts?> ReadBalancesAsync(SqliteConnection connection, SqliteTransaction? transaction, long accountId, CancellationToken ct)
     {
-        await using var command = connection.Command(
-            "SELECT main, bank, gold, gold_bank FROM balances WHERE account_id = $id", transaction).With("$id", accountId);
+        await using var command = connection.Command(BalancesSql, transaction).With("$id", accountId);
         await using var reader = await command.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? ReadAmounts(reader, 0) : null;
+    }
+
+    private static MinorAmounts? ReadBalances(WriteSession session, long accountId)
+    {
+        var command = session.Prepared(BalancesSql, "$id");
+        Set(command, accountId);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? ReadAmounts(reader, 0) : null;
+    }
+
+    /// <summary>Sets a prepared command's values in the order its parameters were named.</summary>
+    internal static void Set(SqliteCommand command, params object?[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+        {
+            command.Parameters[i].Value = values[i] ?? DBNull.Value;
+        }
     }
 
     private static MinorAmounts ReadAmounts(SqliteDataReader reader, int first) =>
