@@ -2,6 +2,7 @@ using System.Numerics;
 using Lobby.App.Shell;
 using Lobby.App.Text;
 using Lobby.Engine;
+using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Scenes;
 
@@ -33,7 +34,7 @@ public static class LoginScene
         var page = canvas.AddComponent<LoginPage>();
         var ui = new LoginSceneWidgets(art);
 
-        ui.Picture(LoginSceneWidgets.Fill(canvas, "Background"), LoginSceneArt.Background(), "background.png");
+        ui.Picture(Fill(canvas, "Background"), LoginSceneArt.Background(), "background.png");
         Logo(ui, canvas);
         EntryButtons(ui, canvas, page);
         ContactButtons(ui, canvas, page);
@@ -51,11 +52,9 @@ public static class LoginScene
 
     private static void Logo(LoginSceneWidgets ui, GameObject canvas)
     {
-        var logo = LoginSceneWidgets.Node(canvas, "Logo", new Vector2(0, -30), new Vector2(560, 224), new Vector2(0.5f, 1));
-        logo.transform.pivot = new Vector2(0.5f, 1);
+        var logo = Node(canvas, "Logo", Top, new Vector2(0, -30), new Vector2(560, 224));
         // Until the logo picture is there the house's name stands in, in gold.
-        var name = LoginSceneWidgets.Label(logo, "Name", "VARNAK HOUSE", burmese: false, 84, Vector2.Zero, new Vector2(560, 150),
-            colour: LoginSceneArt.Gold);
+        var name = LoginSceneWidgets.Label(logo, "Name", Vector2.Zero, new Vector2(560, 150), "VARNAK HOUSE", 84, colour: LoginSceneArt.Gold);
         name.font = Font.SansBold;
         name.outlineColor = Color.Hex("#4A1420");
         name.outlineWidth = 4;
@@ -71,19 +70,18 @@ public static class LoginScene
 
     private static void EntryButtons(LoginSceneWidgets ui, GameObject canvas, LoginPage page)
     {
-        var row = LoginSceneWidgets.Node(canvas, "EntryButtons", new Vector2(0, 100), new Vector2(1300, 120), new Vector2(0.5f, 0));
+        var row = Node(canvas, "EntryButtons", Bottom, new Vector2(0, 100), new Vector2(1300, 120), pivot: Centre);
         var size = new Vector2(390, 116);
-        ui.Button(row, "LoginButton", Look.Green, new Vector2(-430, 0), size, page.AccountLoginPopup, LoginTexts.LogIn, burmese: true, 36);
-        ui.Button(row, "RegisterButton", Look.Blue, new Vector2(0, 0), size, page.ShowRegisterPoUp, LoginTexts.Register, burmese: true, 36);
-        ui.Button(row, "EnterButton", Look.Gold, new Vector2(430, 0), size, page.UserQuitLogin, LoginTexts.EnterAsGuest, burmese: true, 34);
+        ui.Button(row, "LoginButton", new Vector2(-430, 0), size, Look.Green, page.AccountLoginPopup, LoginTexts.LogIn, burmese: true, 36);
+        ui.Button(row, "RegisterButton", new Vector2(0, 0), size, Look.Blue, page.ShowRegisterPoUp, LoginTexts.Register, burmese: true, 36);
+        ui.Button(row, "EnterButton", new Vector2(430, 0), size, Look.Gold, page.UserQuitLogin, LoginTexts.EnterAsGuest, burmese: true, 34);
     }
 
     private static void ContactButtons(LoginSceneWidgets ui, GameObject canvas, LoginPage page)
     {
-        var corner = LoginSceneWidgets.Node(canvas, "Contacts", new Vector2(-40, -40), new Vector2(500, 90), new Vector2(1, 1));
-        corner.transform.pivot = new Vector2(1, 1);
+        var corner = Node(canvas, "Contacts", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(500, 90));
         var size = new Vector2(230, 84);
-        ui.Button(corner, "TelegramButton", Look.Blue, new Vector2(-128, 0), size, page.OpenTelegram, "Telegram", burmese: false, 30);
-        ui.Button(corner, "ViberButton", Look.Purple, new Vector2(128, 0), size, page.OpenViber, "Viber", burmese: false, 30);
+        ui.Button(corner, "TelegramButton", new Vector2(-128, 0), size, Look.Blue, page.OpenTelegram, "Telegram", burmese: false, 30);
+        ui.Button(corner, "ViberButton", new Vector2(128, 0), size, Look.Purple, page.OpenViber, "Viber", burmese: false, 30);
     }
 }
