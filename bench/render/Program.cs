@@ -9,7 +9,8 @@ namespace Lobby.Bench.Render;
 /// Frame times of a busy screen: 500 pictures (some 9-sliced, rotated or faded) and 200 labels
 /// (Latin, Burmese, amounts; a tenth of them change every frame, like jackpot counters), drawn
 /// uncapped in a hidden window. Run under Xvfb for software GL:
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet Lobby.Bench.Render.dll [--frames N] [--static]
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet Lobby.Bench.Render.dll [--frames N] [--static] [--direct]
+/// (--direct: draw straight into the window, without the off-screen target software GL gets.)
 /// </summary>
 public static class Program
 {
@@ -17,19 +18,23 @@ public static class Program
     {
         var frames = 600;
         var changing = true;
+        var direct = false;
+        string? screenshot = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--static") changing = false;
+            else if (args[i] == "--direct") direct = true;
+            else if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Render [--frames N] [--static]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Render [--frames N] [--static] [--direct] [--screenshot FILE]");
                 return 2;
             }
         }
         const int warmup = 60;
         Log.SetSinks();
-        using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Frames = warmup + frames });
+        using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Frames = warmup + frames, DirectDraw = direct, ScreenshotPath = screenshot });
         host.Open();
         var labels = BusyScreen.Build(host.World);
         var times = new List<double>(frames);
@@ -37,9 +42,14 @@ public static class Program
         var draws = new List<double>(frames);
         var counter = 0L;
         long allocatedAtStart = 0;
+        var cpuAtStart = TimeSpan.Zero;
         host.FrameDrawn += (frame, seconds) =>
         {
-            if (frame == warmup) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == warmup)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            }
             if (frame > warmup)
             {
                 times.Add(seconds * 1000);
@@ -52,6 +62,7 @@ public static class Program
                 labels[i].text = "\u20AD " + (1_000_000 + counter++ * 37).ToString("N0", CultureInfo.InvariantCulture);
         };
         host.Run();
+        var cpuPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, times.Count);
         var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, times.Count);
         times.Sort();
         double P(double q) => times[Math.Clamp((int)Math.Ceiling(q * times.Count) - 1, 0, times.Count - 1)];
@@ -61,6 +72,9 @@ public static class Program
         updates.Sort();
         draws.Sort();
         Console.WriteLine($"of which: world frame p50 {updates[updates.Count / 2]:0.00} ms, issuing the draw p50 {draws[draws.Count / 2]:0.00} ms (the rest is GL flush and swap)");
+        // Processor time of all threads (the rasteriser's included): the work a frame costs, which a
+        // busy machine stretches less than the wall-clock figures.
+        Console.WriteLine($"processor time per frame, all threads: {cpuPerFrame:0.0} ms");
         Console.WriteLine($"managed allocation per frame on the main thread: {allocatedPerFrame:0} bytes");
         Console.WriteLine($"drawn per frame {host.Renderer.Drawn}, text layouts built {host.Renderer.TextLayouts}, textures {host.Renderer.CachedTextures}, atlas pages filled {host.Fonts.Pages.Describe()}, resident {ProcessMemory.ResidentMegabytes():0} MB");
         return 0;

@@ -16,6 +16,8 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions options;
     private readonly InputFeed input = new();
     private Renderer? renderer;
+    private readonly FrameTarget target = new();
+    private bool useTarget;
     private IAudioDevice? audio;
     private bool open, quit;
     private int exitCode;
@@ -60,6 +62,7 @@ public sealed class RaylibHost : IDisposable
         if (options.Hidden) flags |= Raylib_cs.ConfigFlags.HiddenWindow;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
+        SoftwareGl.PrepareEnvironment();
         var (w, h) = options.Portrait ? (options.Height, options.Width) : (options.Width, options.Height);
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
@@ -85,6 +88,9 @@ public sealed class RaylibHost : IDisposable
             World.Services.Set(audio);
         }
         renderer = new Renderer(Fonts, Layouter);
+        var gl = Gl.Renderer();
+        useTarget = Gl.IsSoftware(gl) && !options.DirectDraw;
+        Log.Info($"[Host] GL renderer {gl}{(useTarget ? ", frames drawn off-screen and copied" : "")}");
         fontWarmup.Wait();
     }
 
@@ -104,8 +110,10 @@ public sealed class RaylibHost : IDisposable
 
             var updated = watch.Elapsed.TotalSeconds;
             RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            var offscreen = useTarget && target.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
+            Renderer.TopRowFirst = offscreen;
             Renderer.Draw(World);
+            if (offscreen) target.End();
             LastUpdateSeconds = updated;
             LastDrawSeconds = watch.Elapsed.TotalSeconds - updated;
             frame++;
@@ -173,6 +181,7 @@ public sealed class RaylibHost : IDisposable
     {
         World.Dispose();
         renderer?.Dispose();
+        target.Dispose();
         Fonts.Dispose();
         if (open) RL.CloseWindow();
         open = false;

@@ -15,6 +15,8 @@ public sealed class RaylibHostOptions
     public string? ScreenshotPath;
     /// <summary>Draw as fast as possible: no VSync, no frame cap (benchmarks).</summary>
     public bool Uncapped;
+    /// <summary>Draw straight into the window even under software GL, where frames normally go through an off-screen target (for comparison).</summary>
+    public bool DirectDraw;
     public bool Audio = true;
     public FontPaths Fonts = FontPaths.Debian;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rlgl = Raylib_cs.Rlgl;
 using static Lobby.Engine.Raylib.QuadPainter;
 
 namespace Lobby.Engine.Raylib;
@@ -7,15 +6,24 @@ namespace Lobby.Engine.Raylib;
 /// <summary>Draws an <see cref="Image"/>: its sprite stretched, 9-sliced or partly filled, or a plain colour.</summary>
 internal sealed class ImagePainter(TextureCache textures)
 {
+    private const int WhiteSide = 4;
+    private static readonly Texture2D White = Texture2D.Solid(WhiteSide, WhiteSide, Color.white);
+
+    /// <summary>Whether the picture itself has no transparent pixel (a plain colour has none).</summary>
+    public bool IsOpaque(Image image) => image.sprite == null || textures.IsOpaque(image.sprite.texture);
+
     public void Draw(Image image, in Matrix3x2 toWindow, Rgba color)
     {
         var r = image.transform.rect;
         var sprite = image.sprite;
         if (sprite == null)
         {
-            var white = Rlgl.GetTextureIdDefault();
+            // A white patch on the shared page: plain colours then batch with the pictures around
+            // them, and the page's layout keeps software GL on its fast path.
+            var white = textures.Get(White);
+            float u = white.U(WhiteSide / 2f), v = white.V(WhiteSide / 2f);
             var (x1, y1) = Filled(image, r, out var x0, out var y0);
-            Quad(white, toWindow, x0, y0, x1, y1, 0, 0, 1, 1, color);
+            Quad(white.Texture, toWindow, x0, y0, x1, y1, u, v, u, v, color);
             return;
         }
         var gpu = textures.Get(sprite.texture);

@@ -19,10 +19,33 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
     private const int IdleFrames = 600;
 
     private readonly Dictionary<int, Entry> entries = [];
+    private readonly Dictionary<int, (int Version, bool Opaque)> opacity = [];
     private readonly List<int> idle = [];
     private int frame;
 
     public int Count => entries.Count;
+
+    /// <summary>Whether every pixel of the picture is fully opaque; worked out once per version of its pixels.</summary>
+    public bool IsOpaque(Texture2D texture)
+    {
+        if (opacity.TryGetValue(texture.Id, out var known) && known.Version == texture.Version) return known.Opaque;
+        var opaque = AllOpaque(texture.Pixels);
+        opacity[texture.Id] = (texture.Version, opaque);
+        return opaque;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        // RGBA bytes read as little-endian words keep alpha in the top byte.
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        var alpha = new System.Numerics.Vector<uint>(0xFF000000u);
+        var i = 0;
+        for (; i + System.Numerics.Vector<uint>.Count <= words.Length; i += System.Numerics.Vector<uint>.Count)
+            if ((new System.Numerics.Vector<uint>(words[i..]) & alpha) != alpha) return false;
+        for (; i < words.Length; i++)
+            if ((words[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
+    }
 
     public GpuImage Get(Texture2D texture)
     {
@@ -87,6 +110,7 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
         {
             Rlgl.UnloadTexture(entries[key].GpuId);
             entries.Remove(key);
+            opacity.Remove(key);
         }
     }
 
