@@ -2,6 +2,7 @@ using System.Numerics;
 using Lobby.App.Shell;
 using Lobby.App.Text;
 using Lobby.Engine;
+using static Lobby.App.Ui.UiColours;
 using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Scenes;
@@ -54,7 +55,7 @@ public static class LoginScene
     {
         var logo = Node(canvas, "Logo", Top, new Vector2(0, -30), new Vector2(560, 224));
         // Until the logo picture is there the house's name stands in, in gold.
-        var name = LoginSceneWidgets.Label(logo, "Name", Vector2.Zero, new Vector2(560, 150), "VARNAK HOUSE", 84, colour: LoginSceneArt.Gold);
+        var name = LoginSceneWidgets.Label(logo, "Name", Vector2.Zero, new Vector2(560, 150), "VARNAK HOUSE", 84, colour: DrawnGold);
         name.font = Font.SansBold;
         name.outlineColor = Color.Hex("#4A1420");
         name.outlineWidth = 4;

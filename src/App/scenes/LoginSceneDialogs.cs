@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lobby.App.Shell;
 using Lobby.Engine;
+using static Lobby.App.Ui.UiColours;
 using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Scenes;
@@ -23,7 +24,7 @@ internal static class LoginSceneDialogs
         backdrop.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.85f);
         page.LoginPanel = backdrop;
         page.LoginObject = body;
-        W.Label(body, "Title", new Vector2(0, 220), new Vector2(700, 70), LoginTexts.LogIn, 44, colour: LoginSceneArt.PaleGold, burmese: true);
+        W.Label(body, "Title", new Vector2(0, 220), new Vector2(700, 70), LoginTexts.LogIn, 44, colour: DrawnPaleGold, burmese: true);
         W.CloseButton(body, page.CloseLoginPopup);
 
         page.accontnameText = W.FixedLabel(body, "AccountNameLabel", new Vector2(LabelX, 120), LabelSize, "Account name", 32, TextAnchor.MiddleRight);
@@ -66,7 +67,7 @@ internal static class LoginSceneDialogs
         var (backdrop, body) = ui.Dialog(canvas, "RegisterPanel", "RegisterObject", new Vector2(0, -30), new Vector2(980, 660));
         page.RegisterPanel = backdrop;
         page.RegisterObject = body;
-        W.Label(body, "Title", new Vector2(0, 270), new Vector2(700, 70), LoginTexts.Register, 44, colour: LoginSceneArt.PaleGold, burmese: true);
+        W.Label(body, "Title", new Vector2(0, 270), new Vector2(700, 70), LoginTexts.Register, 44, colour: DrawnPaleGold, burmese: true);
         W.CloseButton(body, page.CloseRegisterPopup);
 
         page.RegaccontnameText = W.FixedLabel(body, "AccountNameLabel", new Vector2(LabelX, 165), LabelSize, "Account name", 32, TextAnchor.MiddleRight);
@@ -90,7 +91,7 @@ internal static class LoginSceneDialogs
         var (backdrop, body) = ui.Dialog(canvas, "AgentInviteCodePanel", "AgentInviteCodeObject", Vector2.Zero, new Vector2(820, 440));
         page.AgentInviteCodePanel = backdrop;
         page.AgentInviteCodeObject = body;
-        W.Label(body, "Title", new Vector2(0, 145), new Vector2(680, 70), LoginTexts.EnterInviteCode, 40, colour: LoginSceneArt.PaleGold, burmese: true);
+        W.Label(body, "Title", new Vector2(0, 145), new Vector2(680, 70), LoginTexts.EnterInviteCode, 40, colour: DrawnPaleGold, burmese: true);
         W.CloseButton(body, page.CloseAgentInvitePopup);
         page.AgentInviteCode = ui.Input(body, "AgentInviteCode", new Vector2(0, 20), new Vector2(600, 90), password: false, 32, out var hint, "InviteCode");
         hint.font = Font.Sans;
@@ -165,7 +166,7 @@ internal static class LoginSceneDialogs
         slider.interactable = false;
         slider.transition = Transition.None;
         page.LoadingBar = slider;
-        page.loadingPercentText = W.Label(overlay, "Percent", new Vector2(0, -340), new Vector2(300, 56), "0%", 32, colour: LoginSceneArt.PaleGold);
+        page.loadingPercentText = W.Label(overlay, "Percent", new Vector2(0, -340), new Vector2(300, 56), "0%", 32, colour: DrawnPaleGold);
         page.LoginLoading = overlay;
         overlay.SetActive(false);
     }

@@ -129,9 +129,9 @@ internal sealed class LoginSceneWidgets(StartupArt art)
     private static Func<Texture2D, Texture2D>? Recolour(Look look) => look switch
     {
         Look.Green => null,
-        Look.Blue => t => LoginSceneArt.Rehue(t, -90),
-        Look.Gold => t => LoginSceneArt.Rehue(t, 98),
-        Look.Red => t => LoginSceneArt.Rehue(t, 140),
-        _ => t => LoginSceneArt.Rehue(t, -150),
+        Look.Blue => t => GeneratedArt.Rehue(t, -90),
+        Look.Gold => t => GeneratedArt.Rehue(t, 98),
+        Look.Red => t => GeneratedArt.Rehue(t, 140),
+        _ => t => GeneratedArt.Rehue(t, -150),
     };
 }

@@ -1,3 +1,4 @@
+using Lobby.App.Ui;
 using Lobby.Engine;
 using static Lobby.App.Ui.UiColours;
 
@@ -14,7 +15,7 @@ internal static class CatalogArt
     private static readonly Lazy<Sprite> card = new(() => Rounded("catalog-card", 150, 200, 18, Color.Hex("#4A2670"), DeepPlum, DrawnGold, 4));
     private static readonly Lazy<Sprite> bar = new(() => Rounded("catalog-bar", 150, 30, 14, Color.Hex("#2A1238"), Color.Hex("#12081C"), DrawnGold, 2));
     private static readonly Lazy<Sprite> plate = new(() => Rounded("catalog-plate", 180, 100, 16, Color.Hex("#5B1F3A"), Color.Hex("#240A18"), DrawnGold, 3));
-    private static readonly Lazy<Sprite> pill = new(() => Rounded("catalog-pill", 120, 48, 22, Color.Hex("#7A3FA8"), Color.Hex("#3A1D5C"), DrawnPaleGold, 2));
+    private static readonly Lazy<Sprite> pill = new(() => Rounded("catalog-pill", 120, 48, 22, Color.Hex("#7A3FA8"), Plum, DrawnPaleGold, 2));
 
     public static Sprite Card => card.Value;
     public static Sprite Bar => bar.Value;
@@ -29,38 +30,6 @@ internal static class CatalogArt
         return label;
     }
 
-    /// <summary>A rounded rectangle shaded top to bottom with a rim, its corners kept by 9-slice borders.</summary>
-    private static Sprite Rounded(string name, int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)
-    {
-        var px = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var d = RoundedDistance(x + 0.5f, y + 0.5f, w, h, radius);
-                var coverage = Math.Clamp(0.5f - d, 0, 1);
-                if (coverage <= 0) continue;
-                var fill = Color.Lerp(top, bottom, y / (h - 1f));
-                // A soft sheen across the upper third, as of light on lacquer.
-                var sheen = MathF.Max(0, 1 - y / (h * 0.35f)) * 0.12f;
-                fill = Color.Lerp(fill, Color.white, sheen);
-                var rimMix = Math.Clamp(d + rimWidth + 0.5f, 0, 1);
-                var c = Color.Lerp(fill, rim, rimMix);
-                var i = (y * w + x) * 4;
-                px[i] = (byte)(c.r * 255);
-                px[i + 1] = (byte)(c.g * 255);
-                px[i + 2] = (byte)(c.b * 255);
-                px[i + 3] = (byte)(coverage * c.a * 255);
-            }
-        var border = radius + rimWidth + 1;
-        return new Sprite(new Texture2D(w, h, px) { name = name }, null, new System.Numerics.Vector4(border, border, border, border), name);
-    }
-
-    /// <summary>Signed distance to a rounded rectangle's edge: negative inside.</summary>
-    private static float RoundedDistance(float x, float y, int w, int h, float r)
-    {
-        var qx = MathF.Abs(x - w / 2f) - (w / 2f - r);
-        var qy = MathF.Abs(y - h / 2f) - (h / 2f - r);
-        var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-        return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    }
+    private static Sprite Rounded(string name, int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth) =>
+        GeneratedArt.LacqueredPanel(w, h, radius, top, bottom, rim, rimWidth, name);
 }
