@@ -1,6 +1,6 @@
 using Lobby.App.Ui;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiColours;
+using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Scenes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lobby.App.Shell;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiColours;
 using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Scenes;

@@ -169,12 +169,8 @@ public static class StartScene
         var view = Node(card, "Viewport", top, new Vector2(0, -112), new Vector2(664, 604));
         Picture(view, GeneratedArt.Panel(64, 64, 18, Color.Hex("#0C0518"), Color.Hex("#140A24"), Color.Hex("#3E2A60"), 2, name: "well"), Color.white.WithAlpha(0.9f), raycast: true);
         view.AddComponent<Mask>();
-        var content = new GameObject("Content", view);
+        var content = Strip(view, "Content", top: true, height: 0);
         var ct = content.transform;
-        ct.anchorMin = new Vector2(0, 1);
-        ct.anchorMax = new Vector2(1, 1);
-        ct.pivot = new Vector2(0.5f, 1);
-        ct.sizeDelta = new Vector2(0, 0);
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 8;
         layout.padding = Padding.All(12);

@@ -5,7 +5,6 @@ using Lobby.Engine.Platform;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiColours;
 using static Lobby.App.Ui.UiNodes;
 
 /// <summary>

@@ -4,7 +4,6 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiColours;
 using static Lobby.App.Ui.UiNodes;
 
 public static partial class VarnakScene

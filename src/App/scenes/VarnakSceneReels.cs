@@ -4,7 +4,6 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiColours;
 using static Lobby.App.Ui.UiNodes;
 
 public static partial class VarnakScene
@@ -32,19 +31,12 @@ public static partial class VarnakScene
             column.AddComponent<Mask>().showMaskGraphic = false;
 
             // Pictures hang from the strip's top, 150 apart; moving the strip up by y scrolls them through the column.
-            var strip = new GameObject("Strip", column);
-            var s = strip.transform;
-            s.anchorMin = s.anchorMax = s.pivot = new Vector2(0.5f, 1);
-            s.sizeDelta = new Vector2(ColumnWidth, RowHeight * game.totalIcons);
-            game.contentTransforms[reel] = s;
+            game.contentTransforms[reel] = Node(column, "Strip", Top, Vector2.Zero, new Vector2(ColumnWidth, RowHeight * game.totalIcons)).transform;
         }
 
         var templates = Fill(screen, "CellTemplates");
         templates.SetActive(false);
-        var cell = new GameObject("Cell", templates);
-        var c = cell.transform;
-        c.anchorMin = c.anchorMax = new Vector2(0.5f, 1);
-        c.sizeDelta = new Vector2(ColumnWidth, RowHeight);
+        var cell = Node(templates, "Cell", Top, Vector2.Zero, new Vector2(ColumnWidth, RowHeight), pivot: Centre);
         var real = Node(cell, "Real", Centre, Vector2.Zero, new Vector2(RowHeight, RowHeight));
         real.AddComponent<Image>().raycastTarget = false;
         game.iconPrefab = cell;

@@ -9,13 +9,25 @@ namespace Lobby.App.Ui;
 using Text = Lobby.Engine.Text;
 
 /// <summary>
-/// Short ways to place a screen's objects, pictures, labels and buttons while its builder runs. What makes a new
-/// object takes its parent first, then its name, then where it sits (anchor, position, size); what dresses an object
-/// that is already there takes that object first.
+/// Short ways to place a screen's objects, pictures, labels and buttons while its builder runs, and the anchors and
+/// colours the builders share. What makes a new object takes its parent first, then its name, then where it sits
+/// (anchor, position, size); what dresses an object that is already there takes that object first.
 /// </summary>
 internal static class UiNodes
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f), Left = new(0, 0.5f), Right = new(1, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
+
+    // Text and shades over the downloaded pictures: the main menu, the room and the game screens.
+    public static readonly Color Gold = Color.Hex("#FFD36A");
+    public static readonly Color PaleGold = Color.Hex("#F4E3B5");
+    public static readonly Color Muted = Color.Hex("#C9B6E8");
+    public static readonly Color Shade = new(0.02f, 0f, 0.06f, 0.72f);
+
+    // Pictures drawn in code and text over them: the login screen and the lobby tiles waiting for their pictures.
+    public static readonly Color DrawnGold = Color.Hex("#E8B64A");
+    public static readonly Color DrawnPaleGold = Color.Hex("#FFE7A3");
+    public static readonly Color Plum = Color.Hex("#3A1D5C");
+    public static readonly Color DeepPlum = Color.Hex("#1E0F33");
 
     /// <summary>An object anchored at <paramref name="anchor"/> of its parent, its pivot there unless given, offset by <paramref name="position"/>.</summary>
     public static GameObject Node(GameObject? parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiColours;
 using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Shell;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lobby.App.Text;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiColours;
 using static Lobby.App.Ui.UiNodes;
 
 namespace Lobby.App.Shell;
@@ -126,12 +125,7 @@ public sealed class LobbyCatalogLayout
     /// <summary>One button per provider, hidden until the operator's list names it, then a fixed live-casino button.</summary>
     private static SlotController ButtonRow(GameObject gameArea, CatalogPages pages)
     {
-        var row = new GameObject("ProviderButtons", gameArea);
-        var t = row.transform;
-        t.anchorMin = new Vector2(0, 1);
-        t.anchorMax = new Vector2(1, 1);
-        t.pivot = new Vector2(0.5f, 1);
-        t.sizeDelta = new Vector2(0, ButtonRowHeight);
+        var row = Strip(gameArea, "ProviderButtons", top: true, height: ButtonRowHeight);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 18;
         layout.padding = new Padding(40, 40, 8, 8);
