@@ -23,7 +23,7 @@ public sealed class GameConnectionTests
 
     private static void Connect(ReelWorld world, ReelServer server, VarnakEverything game)
     {
-        world.Until(() => game.IsConnected && !game.loadingScreen!.activeSelf, "the connected game screen");
+        GameWaits.ConnectGame(world.Host, game);
         Assert.True(server.SocketOpen);
     }
 
@@ -106,7 +106,7 @@ public sealed class GameConnectionTests
         if (gold) game.ChangeGold();
 
         game.RequestSpin();
-        world.Until(() => game.ErrorPanel!.activeSelf, "the error");
+        world.Until(() => game.ErrorPanel!.activeSelf, "the error", seconds: 0.001);
 
         Assert.Equal(error, game.serverMessages!.text);
         Assert.Equal(shown, game.topRemainingBalance!.text);
@@ -143,7 +143,7 @@ public sealed class GameConnectionTests
             {"unique":3,"grid":[[1,2,3,4],[12,7,7,8],[9,10,11,13],[7,7,7,7],[1,2,3,4]],"payout":120.5,"freeGames":0,"freeGrids":[],
              "symbolMatches":{"7":{"count":2,"rowCount":2}},"userData":{"userId":"u1","amount":817.9,"gold":45}}
             """);
-        world.Until(() => !game.isSpinInProgress, "the spin to end");
+        world.Until(() => !game.isSpinInProgress, "the spin to end", seconds: 0.001);
         Assert.Contains("SERVER RESULT -> FreeGames=0 FreeGrids=0", world.Log.Messages);
         Assert.Contains("💰 Win: 120.5", world.Log.Messages);
         Assert.Equal(("817", "120", "120"), (game.topRemainingBalance.text, game.topTotalWinText!.text, game.botTotalWinAmount!.text));

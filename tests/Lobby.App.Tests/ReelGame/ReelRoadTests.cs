@@ -57,13 +57,13 @@ public sealed class ReelRoadTests
             world.Until(() => world.ActiveScene == ReelScenes.Varnak, "the game screen");
             Assert.Equal(1, log.Count("[varnaktime] Starting scene load: Assets/Scenes/Varnak"));
             var game = VarnakEverything.Instance!;
-            world.Until(() => game.IsConnected && !game.loadingScreen!.activeSelf, "the connection", maxFrames: 6000);
+            GameWaits.ConnectGame(world.Host, game);
             Assert.False(game.ReconnectPanel!.activeSelf);
             Assert.Equal("500", game.topRemainingBalance!.text);
             world.Until(() => game.iconSprites.All(s => s != null), "the symbol pictures");
 
             game.RequestSpin();
-            world.Until(() => game.HasSpinResult && !game.isSpinInProgress, "the spin result");
+            GameWaits.SpinAnswered(world.Host, game, "the spin result");
             var userId = world.Settings.GetString(StoredKeys.UserId);
             Assert.Contains($$"""🎰 Sending: {"event":"spin","userId":"{{userId}}","bet":80,"type":"MAIN_BALANCE"}""", log.Messages);
             Assert.Contains(log.Messages, m => m.StartsWith("SERVER RESULT -> FreeGames=", StringComparison.Ordinal));
