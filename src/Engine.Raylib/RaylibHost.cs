@@ -111,8 +111,9 @@ public sealed class RaylibHost : IDisposable
             var updated = watch.Elapsed.TotalSeconds;
             RL.BeginDrawing();
             var offscreen = useTarget && target.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
-            Renderer.TopRowFirst = offscreen;
+            Renderer.TopRowFirst = Renderer.KeepsLastFrame = offscreen;
             Renderer.Draw(World);
+            if (offscreen && options.VerifyRedraw) VerifyRedraw();
             if (offscreen) target.End();
             LastUpdateSeconds = updated;
             LastDrawSeconds = watch.Elapsed.TotalSeconds - updated;
@@ -128,6 +129,36 @@ public sealed class RaylibHost : IDisposable
         }
         Log.Info($"[Host] {frame} frames, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
         return exitCode;
+    }
+
+    /// <summary>Frames whose partial redraw differed from a full one (with <see cref="RaylibHostOptions.VerifyRedraw"/>).</summary>
+    public int RedrawMismatches { get; private set; }
+
+    /// <summary>Draws the frame again in full and counts the pixels that differ from what the partial redraw left.</summary>
+    private void VerifyRedraw()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var partial = ReadTarget(w, h);
+        Renderer.RedrawAll = true;
+        Renderer.Draw(World);
+        Renderer.RedrawAll = false;
+        var whole = ReadTarget(w, h);
+        var differ = 0;
+        for (var i = 0; i < partial.Length; i += 4)
+            if (Math.Abs(partial[i] - whole[i]) > 2 || Math.Abs(partial[i + 1] - whole[i + 1]) > 2 || Math.Abs(partial[i + 2] - whole[i + 2]) > 2)
+                differ++;
+        if (differ == 0) return;
+        RedrawMismatches++;
+        Log.Warning($"[Host] frame {World.TimeState.frameCount}: {differ} pixels of the partial redraw differ from a full one");
+    }
+
+    private static unsafe byte[] ReadTarget(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var pixels = Rlgl.ReadScreenPixels(w, h);
+        var copy = new ReadOnlySpan<byte>(pixels, w * h * 4).ToArray();
+        RL.MemFree(pixels);
+        return copy;
     }
 
     private static void LogFirstFrame()

@@ -17,6 +17,8 @@ public sealed class RaylibHostOptions
     public bool Uncapped;
     /// <summary>Draw straight into the window even under software GL, where frames normally go through an off-screen target (for comparison).</summary>
     public bool DirectDraw;
+    /// <summary>After each frame drawn off-screen, draw it again in full and log where the two differ (slow; checks the partial redraw).</summary>
+    public bool VerifyRedraw;
     public bool Audio = true;
     public FontPaths Fonts = FontPaths.Debian;
 }

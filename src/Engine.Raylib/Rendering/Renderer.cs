@@ -6,7 +6,9 @@ namespace Lobby.Engine.Raylib;
 
 /// <summary>
 /// Draws the retained scene each frame: every graphic of the draw order, back to front, through
-/// its own matrix into window pixels, clipped by the masks above it with the scissor.
+/// its own matrix into window pixels, clipped by the masks above it with the scissor. Into a
+/// target that keeps its pixels between frames, only the boxes where something changed are
+/// cleared and drawn again.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -38,15 +40,34 @@ public sealed class Renderer : IDisposable
     /// <summary>Opaque pictures at least this many window pixels large are drawn without blending.</summary>
     private const float UnblendedArea = 128 * 128;
 
+    /// <summary>
+    /// Whether the target keeps the last frame's pixels (the off-screen target does, a window's
+    /// back buffer need not): then only what changed is drawn again.
+    /// </summary>
+    internal bool KeepsLastFrame { get; set; }
+
+    /// <summary>Always draw the whole frame, even where nothing changed (for comparison).</summary>
+    public bool RedrawAll { get; set; }
+
+    /// <summary>Window pixels drawn again in the last frame.</summary>
+    public long RedrawnPixels { get; private set; }
+
+    /// <summary>Above this share of the window changed, one full redraw is cheaper than redrawing pieces.</summary>
+    private const double FullRedrawShare = 0.5;
+
+    private readonly FrameDamage damage = new();
+    private DrawItem[] items = new DrawItem[256];
+    private (int W, int H, QuadPainter.Rgba Background) lastFrame;
+    /// <summary>Whether the last frame went into a target that keeps it (a frame drawn elsewhere leaves it stale).</summary>
+    private bool lastFrameDrawn;
+
     public void Draw(World world)
     {
         var screen = world.Screen;
         var scale = screen.CanvasScale;
         var canvasToWindow = new Matrix3x2(scale, 0, 0, -scale, 0, screen.Height);
         var canvas = new Rect(0, 0, screen.Width / scale, screen.Height / scale);
-        Rect? scissor = null;
-        var drawn = 0;
-        var unblended = false;
+        var window = new PixelBox(0, 0, screen.Width, screen.Height);
         Span<Vector2> corners = stackalloc Vector2[4];
 
         var list = world.Events.Order.Graphics;
@@ -55,54 +76,124 @@ public sealed class Renderer : IDisposable
         // A plain colour over the whole window is the clear colour: clearing costs software GL
         // next to nothing, a full-window quad costs it a pass over every pixel.
         var start = first;
-        var background = new Raylib_cs.Color(0, 0, 0, 255);
+        var clearTo = new QuadPainter.Rgba(0, 0, 0, 255);
         if (cover >= 0 && list[cover] is Image { sprite: null } plain)
         {
-            var c = QuadPainter.Rgba.Of(plain.EffectiveColor);
-            background = new Raylib_cs.Color(c.R, c.G, c.B, (byte)255);
+            clearTo = QuadPainter.Rgba.Of(plain.EffectiveColor) with { A = 255 };
             start = first + 1;
-            drawn++;
         }
-        RL.ClearBackground(background);
+        var background = new Raylib_cs.Color(clearTo.R, clearTo.G, clearTo.B, clearTo.A);
+        var count = Collect(list, start, canvasToWindow, scale, screen.Height, window, corners);
+        var shown = items.AsSpan(0, count);
+        damage.Compare(shown);
+
+        var frame = (screen.Width, screen.Height, clearTo);
+        var whole = RedrawAll || !KeepsLastFrame || !lastFrameDrawn || frame != lastFrame
+            || damage.Area > FullRedrawShare * window.Area;
+        lastFrame = frame;
+        lastFrameDrawn = KeepsLastFrame;
+        var drawn = 0;
+        if (whole)
+        {
+            RL.ClearBackground(background);
+            drawn = DrawItems(shown, null, screen.Height);
+            RedrawnPixels = window.Area;
+        }
+        else
+        {
+            // Each changed box is cleared and every graphic over it drawn again, clipped to it.
+            foreach (var box in damage.Boxes)
+            {
+                var area = box.Intersect(window);
+                if (area.IsEmpty) continue;
+                SetScissor(area, screen.Height, TopRowFirst);
+                RL.ClearBackground(background);
+                drawn += DrawItems(shown, area, screen.Height);
+            }
+            SetScissor(null, screen.Height, TopRowFirst);
+            RedrawnPixels = damage.Area;
+        }
+        textures.EndFrame();
+        Drawn = drawn;
+        Covered = first;
+    }
+
+    /// <summary>The graphics from <paramref name="start"/> on that show this frame, with what drawing them needs.</summary>
+    private int Collect(IReadOnlyList<Graphic> list, int start, in Matrix3x2 canvasToWindow, float scale, int windowHeight, PixelBox window, Span<Vector2> corners)
+    {
+        var count = 0;
         for (var i = start; i < list.Count; i++)
         {
             var g = list[i];
             if (!IsShown(g, out var color)) continue;
+            var clipRect = g.ClipRect();
+            PixelBox? clip = clipRect is { } c ? ToPixels(c, scale, windowHeight) : null;
+            var visible = clip is { } cb ? cb.Intersect(window) : window;
+            if (visible.IsEmpty) continue;
 
-            var clip = g.ClipRect();
-            var visible = clip is { } c ? c.Intersect(canvas) : canvas;
-            if (visible.width <= 0 || visible.height <= 0) continue;
+            var toWindow = g.transform.localToWorldMatrix * canvasToWindow;
+            PixelBox box;
             var opaque = false;
+            var groupAlpha = 1f;
             if (g is Image img)
             {
                 g.transform.GetWorldCorners(corners);
-                if (!Overlaps(corners, visible)) continue;
+                box = WindowBox(corners, scale, windowHeight);
                 // Blending reads every pixel it writes, which software GL pays for on the processor;
                 // a large opaque picture needs none. Small ones stay blended, so switching (a draw
                 // call each time) stays rare.
                 opaque = color.a >= 0.999f && images.IsOpaque(img) && BoxArea(corners) * scale * scale >= UnblendedArea;
             }
-            if (clip != scissor)
+            else if (g is Text text)
             {
-                SetScissor(clip, scale, screen.Height, TopRowFirst);
-                scissor = clip;
+                if (!texts.InkBounds(text, toWindow, out var ink)) continue;
+                Span<Vector2> local = [new(ink.xMin, ink.yMin), new(ink.xMin, ink.yMax), new(ink.xMax, ink.yMax), new(ink.xMax, ink.yMin)];
+                for (var k = 0; k < 4; k++) local[k] = Vector2.Transform(local[k], toWindow);
+                box = Bounds(local);
+                groupAlpha = g.color.a > 0 ? color.a / g.color.a : CanvasGroup.AlphaAbove(g.gameObject);
             }
-            if (opaque != unblended)
+            else continue;
+            box = box.Intersect(visible);
+            if (box.IsEmpty) continue;
+
+            if (count == items.Length) Array.Resize(ref items, count * 2);
+            items[count++] = new DrawItem
+            {
+                Graphic = g, ToWindow = toWindow, Clip = clip, Color = color, GroupAlpha = groupAlpha, Opaque = opaque, Box = box,
+                Look = DrawLook.Of(g, i, toWindow, color, clipRect, opaque, groupAlpha),
+            };
+        }
+        return count;
+    }
+
+    /// <summary>Draws the items that reach into <paramref name="area"/> (all of them when null), clipped to it.</summary>
+    private int DrawItems(ReadOnlySpan<DrawItem> shown, PixelBox? area, int windowHeight)
+    {
+        var drawn = 0;
+        var unblended = false;
+        PixelBox? scissor = area;
+        foreach (ref readonly var item in shown)
+        {
+            if (area is { } a && !item.Box.Overlaps(a)) continue;
+            PixelBox? wanted = item.Clip is { } clip ? (area is { } b ? clip.Intersect(b) : clip) : area;
+            if (wanted != scissor)
+            {
+                SetScissor(wanted, windowHeight, TopRowFirst);
+                scissor = wanted;
+            }
+            if (item.Opaque != unblended)
             {
                 Rlgl.DrawRenderBatchActive();
-                if (opaque) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
-                unblended = opaque;
+                if (item.Opaque) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+                unblended = item.Opaque;
             }
-
-            var toWindow = g.transform.localToWorldMatrix * canvasToWindow;
-            switch (g)
+            switch (item.Graphic)
             {
                 case Image image:
-                    images.Draw(image, toWindow, QuadPainter.Rgba.Of(color));
+                    images.Draw(image, item.ToWindow, QuadPainter.Rgba.Of(item.Color));
                     break;
                 case Text text:
-                    var groupAlpha = g.color.a > 0 ? color.a / g.color.a : CanvasGroup.AlphaAbove(g.gameObject);
-                    texts.Draw(text, toWindow, color, groupAlpha);
+                    texts.Draw(text, item.ToWindow, item.Color, item.GroupAlpha);
                     break;
             }
             drawn++;
@@ -112,10 +203,27 @@ public sealed class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        if (scissor != null) SetScissor(null, scale, screen.Height, TopRowFirst);
-        textures.EndFrame();
-        Drawn = drawn;
-        Covered = first;
+        if (scissor != area) SetScissor(area, windowHeight, TopRowFirst);
+        return drawn;
+    }
+
+    /// <summary>Canvas rectangle (y up) to the window pixels it covers, rounded outwards.</summary>
+    private static PixelBox ToPixels(Rect c, float scale, int windowHeight) => new(
+        (int)MathF.Floor(c.xMin * scale), (int)MathF.Floor(windowHeight - c.yMax * scale),
+        (int)MathF.Ceiling(c.xMax * scale), (int)MathF.Ceiling(windowHeight - c.yMin * scale));
+
+    private static PixelBox WindowBox(ReadOnlySpan<Vector2> canvasCorners, float scale, int windowHeight)
+    {
+        var min = Vector2.Min(Vector2.Min(canvasCorners[0], canvasCorners[1]), Vector2.Min(canvasCorners[2], canvasCorners[3]));
+        var max = Vector2.Max(Vector2.Max(canvasCorners[0], canvasCorners[1]), Vector2.Max(canvasCorners[2], canvasCorners[3]));
+        return PixelBox.Around(min.X * scale, windowHeight - max.Y * scale, max.X * scale, windowHeight - min.Y * scale);
+    }
+
+    private static PixelBox Bounds(ReadOnlySpan<Vector2> window)
+    {
+        var min = Vector2.Min(Vector2.Min(window[0], window[1]), Vector2.Min(window[2], window[3]));
+        var max = Vector2.Max(Vector2.Max(window[0], window[1]), Vector2.Max(window[2], window[3]));
+        return PixelBox.Around(min.X, min.Y, max.X, max.Y);
     }
 
     private static bool IsShown(Graphic g, out Color color)
@@ -163,32 +271,18 @@ public sealed class Renderer : IDisposable
         return (max.X - min.X) * (max.Y - min.Y);
     }
 
-    private static bool Overlaps(ReadOnlySpan<Vector2> corners, Rect area)
-    {
-        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-        return max.X > area.xMin && min.X < area.xMax && max.Y > area.yMin && min.Y < area.yMax;
-    }
-
-    /// <summary>
-    /// Canvas rectangle (y up) to a scissor box in window pixels, rounded outwards; GL counts the
-    /// box's rows from the bottom of the target unless the target stores the top row first.
-    /// </summary>
-    private static void SetScissor(Rect? clip, float scale, int windowHeight, bool topRowFirst)
+    /// <summary>Sets the scissor to a box of window pixels (none when null); GL counts its rows from the bottom unless the target stores the top row first.</summary>
+    private static void SetScissor(PixelBox? box, int windowHeight, bool topRowFirst)
     {
         // The box applies to everything still queued, so what was drawn under the old one goes first.
         Rlgl.DrawRenderBatchActive();
-        if (clip is not { } c)
+        if (box is not { } b)
         {
             Rlgl.DisableScissorTest();
             return;
         }
-        var x0 = (int)MathF.Floor(c.xMin * scale);
-        var x1 = (int)MathF.Ceiling(c.xMax * scale);
-        var y0 = (int)MathF.Floor(windowHeight - c.yMax * scale);
-        var y1 = (int)MathF.Ceiling(windowHeight - c.yMin * scale);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, topRowFirst ? y0 : windowHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(b.X0, topRowFirst ? b.Y0 : windowHeight - b.Y1, Math.Max(0, b.X1 - b.X0), Math.Max(0, b.Y1 - b.Y0));
     }
 
     public void Dispose() => textures.Dispose();

@@ -24,8 +24,48 @@ internal sealed class TextPainter(FontLibrary fonts, TextLayouter layouter)
     public void Draw(Text text, in Matrix3x2 toWindow, Color effective, float groupAlpha)
     {
         if (text.text.Length == 0) return;
+        var cached = Prepare(text, toWindow, out var fakeBold);
         var rect = text.transform.rect;
-        var face = fonts.FaceFor(text.font, text.fontStyle, out var fakeBold);
+        var left = rect.xMin;
+        var top = rect.yMax;
+        if (text.outlineColor.a > 0 && text.outlineWidth > 0)
+        {
+            var outline = Rgba.Of(text.outlineColor.WithAlpha(text.outlineColor.a * groupAlpha));
+            foreach (var d in OutlineDirections)
+                Emit(cached, toWindow, left + d.X * text.outlineWidth, top + d.Y * text.outlineWidth, outline);
+        }
+        var color = Rgba.Of(effective);
+        Emit(cached, toWindow, left, top, color);
+        if (fakeBold) Emit(cached, toWindow, left + FakeBoldShift(text), top, color);
+    }
+
+    /// <summary>
+    /// The local rectangle (y up) every pixel the text draws lies in, outline and doubling
+    /// included; false for an empty string.
+    /// </summary>
+    public bool InkBounds(Text text, in Matrix3x2 toWindow, out Rect bounds)
+    {
+        bounds = default;
+        if (text.text.Length == 0) return false;
+        var cached = Prepare(text, toWindow, out var fakeBold);
+        if (cached.Count == 0) return false;
+        var rect = text.transform.rect;
+        var ink = cached.Ink;
+        var grow = text.outlineColor.a > 0 && text.outlineWidth > 0 ? text.outlineWidth : 0;
+        var right = fakeBold ? FakeBoldShift(text) : 0;
+        bounds = Rect.MinMax(
+            new Vector2(rect.xMin + ink.xMin - grow, rect.yMax - ink.yMax - grow),
+            new Vector2(rect.xMin + ink.xMax + grow + right, rect.yMax - ink.yMin + grow));
+        return true;
+    }
+
+    private static float FakeBoldShift(Text text) => MathF.Max(1, text.fontSize / 28f);
+
+    /// <summary>The text's glyph quads, laid out again only when something that moves them changed.</summary>
+    private CachedText Prepare(Text text, in Matrix3x2 toWindow, out bool fakeBold)
+    {
+        var rect = text.transform.rect;
+        var face = fonts.FaceFor(text.font, text.fontStyle, out fakeBold);
         // Window pixels per canvas unit along the text's own x axis: picks the atlas.
         var pixelsPerUnit = new Vector2(toWindow.M11, toWindow.M12).Length();
         var bucket = FontFace.BucketFor(face.BoxPerEm * text.fontSize * pixelsPerUnit);
@@ -37,18 +77,7 @@ internal sealed class TextPainter(FontLibrary fonts, TextLayouter layouter)
             Build(cached, text, face, key, pixelsPerUnit);
             cache.AddOrUpdate(text, cached);
         }
-
-        var left = rect.xMin;
-        var top = rect.yMax;
-        if (text.outlineColor.a > 0 && text.outlineWidth > 0)
-        {
-            var outline = Rgba.Of(text.outlineColor.WithAlpha(text.outlineColor.a * groupAlpha));
-            foreach (var d in OutlineDirections)
-                Emit(cached, toWindow, left + d.X * text.outlineWidth, top + d.Y * text.outlineWidth, outline);
-        }
-        var color = Rgba.Of(effective);
-        Emit(cached, toWindow, left, top, color);
-        if (fakeBold) Emit(cached, toWindow, left + MathF.Max(1, text.fontSize / 28f), top, color);
+        return cached;
     }
 
     private void Build(CachedText cached, Text text, FontFace face, in Key key, float pixelsPerUnit)
@@ -68,6 +97,7 @@ internal sealed class TextPainter(FontLibrary fonts, TextLayouter layouter)
             cached.Add(atlas, GlyphQuad.Of(g, atlas, layout.Size));
         }
         cached.GroupByAtlas();
+        cached.MeasureInk();
     }
 
     /// <summary>Emits the cached quads with the box's top-left at local (<paramref name="left"/>, <paramref name="top"/>).</summary>
@@ -92,6 +122,22 @@ internal sealed class TextPainter(FontLibrary fonts, TextLayouter layouter)
         public Key Key;
         public (FontAtlas Atlas, GlyphQuad Quad)[] Quads = new (FontAtlas, GlyphQuad)[16];
         public int Count;
+        /// <summary>Where the quads lie, from the layout box's top-left (y down).</summary>
+        public Rect Ink;
+
+        public void MeasureInk()
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (var i = 0; i < Count; i++)
+            {
+                var q = Quads[i].Quad;
+                x0 = MathF.Min(x0, q.Left);
+                y0 = MathF.Min(y0, q.Top);
+                x1 = MathF.Max(x1, q.Right);
+                y1 = MathF.Max(y1, q.Bottom);
+            }
+            Ink = Count == 0 ? default : Rect.MinMax(new Vector2(x0, y0), new Vector2(x1, y1));
+        }
 
         public void Add(FontAtlas atlas, GlyphQuad quad)
         {
