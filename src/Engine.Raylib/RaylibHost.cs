@@ -123,6 +123,8 @@ public sealed class RaylibHost : IDisposable
             RL.EndDrawing();
             watch.Stop();
 
+            // Start-up's and the first screen's scratch memory goes back to the system.
+            if (frame is 1 or TrimAgainAtFrame) NativeHeap.Trim();
             if (frame == 1) LogFirstFrame();
             FrameDrawn?.Invoke(frame, watch.Elapsed.TotalSeconds);
             if (last) break;
@@ -160,6 +162,9 @@ public sealed class RaylibHost : IDisposable
         RL.MemFree(pixels);
         return copy;
     }
+
+    /// <summary>About five seconds in, when the first screen's content has usually arrived.</summary>
+    private const int TrimAgainAtFrame = 300;
 
     private static void LogFirstFrame()
     {
