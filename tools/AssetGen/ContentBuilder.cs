@@ -32,14 +32,14 @@ public static class ContentBuilder
         }
 
         var clock = Stopwatch.StartNew();
-        var specs = ContentManifest.Specs();
-        specs.AddRange(GameListPictures.Specs(gameList));
-        CheckUnique(specs);
-        var bytes = new byte[specs.Count][];
-        Parallel.For(0, specs.Count, i => bytes[i] = specs[i].Render());
-        options.Log?.Invoke($"rendered {specs.Count} files in {clock.ElapsedMilliseconds} ms");
+        var recipes = ContentManifest.Recipes();
+        recipes.AddRange(GameListPictures.Recipes(gameList));
+        CheckUnique(recipes);
+        var bytes = new byte[recipes.Count][];
+        Parallel.For(0, recipes.Count, i => bytes[i] = recipes[i].Render());
+        options.Log?.Invoke($"rendered {recipes.Count} files in {clock.ElapsedMilliseconds} ms");
 
-        var catalog = Assemble(outFolder, inputHash, specs, bytes);
+        var catalog = Assemble(outFolder, inputHash, recipes, bytes);
         var catalogJson = CatalogJson.Write(catalog);
         ContentFiles.WriteAtomic(Path.Combine(outFolder, ContentCatalog.FileName), catalogJson);
         ContentFiles.WriteAtomic(Path.Combine(outFolder, ContentCatalog.HashFileName), Encoding.ASCII.GetBytes(ContentFiles.Sha256(catalogJson)));
@@ -88,27 +88,27 @@ public static class ContentBuilder
         }
     }
 
-    private static void CheckUnique(List<AssetSpec> specs)
+    private static void CheckUnique(List<AssetRecipe> recipes)
     {
-        var duplicate = specs.GroupBy(s => s.Key).FirstOrDefault(g => g.Count() > 1);
+        var duplicate = recipes.GroupBy(s => s.Key).FirstOrDefault(g => g.Count() > 1);
         if (duplicate is not null)
             throw new InvalidOperationException($"two content entries share the key \"{duplicate.Key}\"");
     }
 
-    private static ContentCatalog Assemble(string outFolder, string inputHash, List<AssetSpec> specs, byte[][] bytes)
+    private static ContentCatalog Assemble(string outFolder, string inputHash, List<AssetRecipe> recipes, byte[][] bytes)
     {
         var catalog = new ContentCatalog { Version = inputHash, Generator = "AssetGen " + GeneratorVersion };
-        var entries = specs.Select((spec, i) => (Spec: spec, Bytes: bytes[i])).ToList();
+        var entries = recipes.Select((recipe, i) => (Recipe: recipe, Bytes: bytes[i])).ToList();
 
         foreach (var (name, dependencies) in ContentManifest.Bundles)
         {
-            var own = entries.Where(e => e.Spec.Bundle == name).OrderBy(e => e.Spec.Key, StringComparer.Ordinal).ToList();
-            var assets = own.Select(e => Describe(e.Spec, e.Bytes, name)).ToList();
-            var files = own.Select(e => (e.Spec.Key, e.Bytes)).ToList();
+            var own = entries.Where(e => e.Recipe.Bundle == name).OrderBy(e => e.Recipe.Key, StringComparer.Ordinal).ToList();
+            var assets = own.Select(e => Describe(e.Recipe, e.Bytes, name)).ToList();
+            var files = own.Select(e => (e.Recipe.Key, e.Bytes)).ToList();
             var scenes = ContentManifest.Scenes.Where(s => s.Bundle == name).ToList();
             foreach (var (address, _) in scenes)
             {
-                var scene = new SceneManifest { Address = address, Bundles = ContentManifest.Closure(name), Assets = own.Select(e => e.Spec.Key).ToList() };
+                var scene = new SceneManifest { Address = address, Bundles = ContentManifest.Closure(name), Assets = own.Select(e => e.Recipe.Key).ToList() };
                 var json = CatalogJson.Write(scene);
                 assets.Add(new ContentAsset { Key = address, Bundle = name, Kind = "scene", Size = json.Length, Sha256 = ContentFiles.Sha256(json) });
                 files.Add((address, json));
@@ -126,10 +126,10 @@ public static class ContentBuilder
             catalog.Assets.AddRange(assets);
         }
 
-        foreach (var (spec, data) in entries.Where(e => e.Spec.Loose || e.Spec.Bundle is null).OrderBy(e => e.Spec.Key, StringComparer.Ordinal))
+        foreach (var (recipe, data) in entries.Where(e => e.Recipe.Loose || e.Recipe.Bundle is null).OrderBy(e => e.Recipe.Key, StringComparer.Ordinal))
         {
-            ContentFiles.WriteIfChanged(Path.Combine(outFolder, spec.Key), data);
-            catalog.LooseFiles.Add(new ContentFile { Path = spec.Key, Size = data.Length, Sha256 = ContentFiles.Sha256(data), Width = spec.Width, Height = spec.Height });
+            ContentFiles.WriteIfChanged(Path.Combine(outFolder, recipe.Key), data);
+            catalog.LooseFiles.Add(new ContentFile { Path = recipe.Key, Size = data.Length, Sha256 = ContentFiles.Sha256(data), Width = recipe.Width, Height = recipe.Height });
         }
 
         catalog.Locators.Add(new ContentLocator
@@ -141,19 +141,19 @@ public static class ContentBuilder
         return catalog;
     }
 
-    private static ContentAsset Describe(AssetSpec spec, byte[] data, string bundle) => new()
+    private static ContentAsset Describe(AssetRecipe recipe, byte[] data, string bundle) => new()
     {
-        Key = spec.Key,
+        Key = recipe.Key,
         Bundle = bundle,
-        Kind = spec.Kind,
+        Kind = recipe.Kind,
         Size = data.Length,
         Sha256 = ContentFiles.Sha256(data),
-        Width = spec.Kind == "sprite" ? spec.Width : null,
-        Height = spec.Kind == "sprite" ? spec.Height : null,
-        Border = spec.Border,
-        Seconds = spec.Kind == "sound" ? Math.Round(Sound.WavFile.Seconds(data), 4) : null,
-        Loop = spec.Kind == "sound" ? spec.Loop : null,
-        LoosePath = spec.Loose ? spec.Key : null,
+        Width = recipe.Kind == "sprite" ? recipe.Width : null,
+        Height = recipe.Kind == "sprite" ? recipe.Height : null,
+        Border = recipe.Border,
+        Seconds = recipe.Kind == "sound" ? Math.Round(Sound.WavFile.Seconds(data), 4) : null,
+        Loop = recipe.Kind == "sound" ? recipe.Loop : null,
+        LoosePath = recipe.Loose ? recipe.Key : null,
     };
 
     /// <summary>Drops bundles and pictures of earlier builds, so the folder holds exactly what the catalog names.</summary>

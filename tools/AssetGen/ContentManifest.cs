@@ -20,14 +20,14 @@ internal static class ContentManifest
         ("Assets/Scenes/WhiteVarnak", "whitevarnak"),
     ];
 
-    public static List<AssetSpec> Specs() =>
+    public static List<AssetRecipe> Recipes() =>
     [
-        .. StartScreenArt.Specs(),
-        .. CommonArt.Specs(),
-        .. Sound.SoundArt.Specs(),
-        .. MainMenuArt.Specs(),
-        .. VarnakArt.Specs(),
-        .. WhiteVarnakArt.Specs(),
+        .. StartScreenArt.Recipes(),
+        .. CommonArt.Recipes(),
+        .. Sound.SoundArt.Recipes(),
+        .. MainMenuArt.Recipes(),
+        .. VarnakArt.Recipes(),
+        .. WhiteVarnakArt.Recipes(),
     ];
 
     /// <summary>Every bundle a bundle needs, itself first, then its dependencies in catalog order.</summary>

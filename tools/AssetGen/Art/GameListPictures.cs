@@ -18,7 +18,7 @@ internal static class GameListPictures
         return found;
     }
 
-    public static List<AssetSpec> Specs(byte[] json) => Collect(json).Select(Spec).ToList();
+    public static List<AssetRecipe> Recipes(byte[] json) => Collect(json).Select(RecipeOf).ToList();
 
     private static void Walk(JsonElement element, List<GamePicture> found, HashSet<string> seen)
     {
@@ -64,17 +64,17 @@ internal static class GameListPictures
         return new GamePicture(path, field, name, provider, Text("gameType"), isProvider);
     }
 
-    private static AssetSpec Spec(GamePicture p)
+    private static AssetRecipe RecipeOf(GamePicture p)
     {
         var field = p.Field.ToLowerInvariant();
         if (field.Contains("jackpotbarbig"))
-            return AssetSpec.Sprite(p.Path, null, 300, 60, c => JackpotArt.Bar(c, p, big: true));
+            return AssetRecipe.Sprite(p.Path, null, 300, 60, c => JackpotArt.Bar(c, p, big: true));
         if (field.Contains("jackpotbarsmall"))
-            return AssetSpec.Sprite(p.Path, null, 300, 60, c => JackpotArt.Bar(c, p, big: false));
+            return AssetRecipe.Sprite(p.Path, null, 300, 60, c => JackpotArt.Bar(c, p, big: false));
         if (field.Contains("jackpotlogo"))
-            return AssetSpec.Sprite(p.Path, null, 300, 120, c => JackpotArt.Logo(c, p));
+            return AssetRecipe.Sprite(p.Path, null, 300, 120, c => JackpotArt.Logo(c, p));
         if (p.IsProvider)
-            return AssetSpec.Sprite(p.Path, null, 360, 200, c => ProviderArt.Logo(c, p));
-        return AssetSpec.Sprite(p.Path, null, 300, 400, c => TileArt.Tile(c, p));
+            return AssetRecipe.Sprite(p.Path, null, 360, 200, c => ProviderArt.Logo(c, p));
+        return AssetRecipe.Sprite(p.Path, null, 300, 400, c => TileArt.Tile(c, p));
     }
 }

@@ -8,12 +8,12 @@ internal static class MainMenuArt
 {
     private const string B = "mainmenu";
 
-    public static IEnumerable<AssetSpec> Specs()
+    public static IEnumerable<AssetRecipe> Recipes()
     {
-        yield return AssetSpec.Sprite("mainmenu/background.png", B, BackgroundArt.W, BackgroundArt.H, BackgroundArt.MainMenu);
-        yield return AssetSpec.Sprite("mainmenu/top_bar.png", B, 1920, 150, c => Bar(c, 1920, 150, top: true), new ContentBorder { Left = 80, Right = 80, Top = 20, Bottom = 30 });
-        yield return AssetSpec.Sprite("mainmenu/bottom_bar.png", B, 1920, 140, c => Bar(c, 1920, 140, top: false), new ContentBorder { Left = 80, Right = 80, Top = 30, Bottom = 20 });
-        yield return AssetSpec.Sprite("mainmenu/balance_box.png", B, 360, 80, c => PanelArt.InputField(c, 360, 80), ContentBorder.All(30));
+        yield return AssetRecipe.Sprite("mainmenu/background.png", B, BackgroundArt.W, BackgroundArt.H, BackgroundArt.MainMenu);
+        yield return AssetRecipe.Sprite("mainmenu/top_bar.png", B, 1920, 150, c => Bar(c, 1920, 150, top: true), new ContentBorder { Left = 80, Right = 80, Top = 20, Bottom = 30 });
+        yield return AssetRecipe.Sprite("mainmenu/bottom_bar.png", B, 1920, 140, c => Bar(c, 1920, 140, top: false), new ContentBorder { Left = 80, Right = 80, Top = 30, Bottom = 20 });
+        yield return AssetRecipe.Sprite("mainmenu/balance_box.png", B, 360, 80, c => PanelArt.InputField(c, 360, 80), ContentBorder.All(30));
     }
 
     /// <summary>Glass bars across the top and bottom of the lobby, gold-edged towards the screen's middle.</summary>

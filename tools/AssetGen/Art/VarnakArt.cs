@@ -7,21 +7,21 @@ internal static class VarnakArt
 {
     private const string B = "varnak";
 
-    public static IEnumerable<AssetSpec> Specs()
+    public static IEnumerable<AssetRecipe> Recipes()
     {
-        yield return AssetSpec.Sprite("varnak/room_background.png", B, BackgroundArt.W, BackgroundArt.H, c => BackgroundArt.Room(c, Theme.Jade, "varnak-room"));
-        yield return AssetSpec.Sprite("varnak/game_background.png", B, BackgroundArt.W, BackgroundArt.H, c => BackgroundArt.Game(c, Theme.Ruby, "varnak-game"));
-        yield return AssetSpec.Sprite("varnak/reel_frame.png", B, ReelArt.FrameW, ReelArt.FrameH, c => ReelArt.Frame(c, Theme.Ruby, white: false));
-        yield return AssetSpec.Sprite("varnak/win_frame.png", B, 200, 200, ReelArt.WinFrame);
+        yield return AssetRecipe.Sprite("varnak/room_background.png", B, BackgroundArt.W, BackgroundArt.H, c => BackgroundArt.Room(c, Theme.Jade, "varnak-room"));
+        yield return AssetRecipe.Sprite("varnak/game_background.png", B, BackgroundArt.W, BackgroundArt.H, c => BackgroundArt.Game(c, Theme.Ruby, "varnak-game"));
+        yield return AssetRecipe.Sprite("varnak/reel_frame.png", B, ReelArt.FrameW, ReelArt.FrameH, c => ReelArt.Frame(c, Theme.Ruby, white: false));
+        yield return AssetRecipe.Sprite("varnak/win_frame.png", B, 200, 200, ReelArt.WinFrame);
         for (var i = 0; i < SymbolArt.Names.Length; i++)
         {
             var index = i;
-            yield return AssetSpec.Sprite($"varnak/symbols/{i:00}_{SymbolArt.Names[i]}.png", B, SymbolArt.Size, SymbolArt.Size, c => SymbolArt.Draw(c, index, white: false));
+            yield return AssetRecipe.Sprite($"varnak/symbols/{i:00}_{SymbolArt.Names[i]}.png", B, SymbolArt.Size, SymbolArt.Size, c => SymbolArt.Draw(c, index, white: false));
         }
-        yield return AssetSpec.Sprite("varnak/banners/big_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Big));
-        yield return AssetSpec.Sprite("varnak/banners/super_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Super));
-        yield return AssetSpec.Sprite("varnak/banners/mega_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Mega));
-        yield return AssetSpec.Sprite("varnak/badges/x2.png", B, 120, 120, c => BadgeArt.Multiplier(c, 2));
-        yield return AssetSpec.Sprite("varnak/badges/x3.png", B, 120, 120, c => BadgeArt.Multiplier(c, 3));
+        yield return AssetRecipe.Sprite("varnak/banners/big_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Big));
+        yield return AssetRecipe.Sprite("varnak/banners/super_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Super));
+        yield return AssetRecipe.Sprite("varnak/banners/mega_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Mega));
+        yield return AssetRecipe.Sprite("varnak/badges/x2.png", B, 120, 120, c => BadgeArt.Multiplier(c, 2));
+        yield return AssetRecipe.Sprite("varnak/badges/x3.png", B, 120, 120, c => BadgeArt.Multiplier(c, 3));
     }
 }

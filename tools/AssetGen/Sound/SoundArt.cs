@@ -3,18 +3,18 @@ namespace Lobby.AssetGen.Sound;
 /// <summary>Every sound of the content, synthesised. Notes are counted in semitones from A4 (440 Hz).</summary>
 internal static class SoundArt
 {
-    public static IEnumerable<AssetSpec> Specs()
+    public static IEnumerable<AssetRecipe> Recipes()
     {
-        yield return AssetSpec.Sound("sounds/click.wav", "common", Click);
-        yield return AssetSpec.Sound("varnak/sounds/spin_loop.wav", "varnak", SpinLoop, loop: true);
-        yield return AssetSpec.Sound("varnak/sounds/reel_stop.wav", "varnak", ReelStop);
-        yield return AssetSpec.Sound("varnak/sounds/win_chime.wav", "varnak", WinChime);
-        yield return AssetSpec.Sound("varnak/sounds/big_win.wav", "varnak", BigWinMusic, loop: true);
-        yield return AssetSpec.Sound("varnak/sounds/end_win.wav", "varnak", EndWin);
-        yield return AssetSpec.Sound("varnak/sounds/scatter.wav", "varnak", Scatter);
-        yield return AssetSpec.Sound("varnak/sounds/scatter_boost.wav", "varnak", ScatterBoost);
-        yield return AssetSpec.Sound("varnak/sounds/coin_drop.wav", "varnak", CoinDrop);
-        yield return AssetSpec.Sound("varnak/sounds/free_games.wav", "varnak", FreeGamesIntro);
+        yield return AssetRecipe.Sound("sounds/click.wav", "common", Click);
+        yield return AssetRecipe.Sound("varnak/sounds/spin_loop.wav", "varnak", SpinLoop, loop: true);
+        yield return AssetRecipe.Sound("varnak/sounds/reel_stop.wav", "varnak", ReelStop);
+        yield return AssetRecipe.Sound("varnak/sounds/win_chime.wav", "varnak", WinChime);
+        yield return AssetRecipe.Sound("varnak/sounds/big_win.wav", "varnak", BigWinMusic, loop: true);
+        yield return AssetRecipe.Sound("varnak/sounds/end_win.wav", "varnak", EndWin);
+        yield return AssetRecipe.Sound("varnak/sounds/scatter.wav", "varnak", Scatter);
+        yield return AssetRecipe.Sound("varnak/sounds/scatter_boost.wav", "varnak", ScatterBoost);
+        yield return AssetRecipe.Sound("varnak/sounds/coin_drop.wav", "varnak", CoinDrop);
+        yield return AssetRecipe.Sound("varnak/sounds/free_games.wav", "varnak", FreeGamesIntro);
     }
 
     private static float[] Click()
