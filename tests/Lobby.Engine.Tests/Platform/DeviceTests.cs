@@ -64,6 +64,8 @@ public sealed class DeviceTests
             var now = 0.0;
             var probe = new ReachabilityProbe($"http://127.0.0.1:{port}/api/", () => now);
             await WaitFor(() => Volatile.Read(ref connections) == 1);
+            // The server sees the connect before the probe stores its answer; wait for the answer.
+            await WaitFor(() => !probe.Probing);
             Assert.True(probe.IsReachable);
 
             now = 4;

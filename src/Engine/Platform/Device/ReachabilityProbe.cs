@@ -43,6 +43,9 @@ public sealed class ReachabilityProbe
         }
     }
 
+    /// <summary>Whether a background probe is still out (its connect may be done before its answer is stored).</summary>
+    internal bool Probing => Volatile.Read(ref probing) == 1;
+
     /// <summary>Probes now; the op's result is the fresh answer.</summary>
     public AsyncOp<bool> Check()
     {
