@@ -1,3 +1,4 @@
+using Lobby.App.Tests.Support;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -23,7 +24,7 @@ public sealed class ReelServer : IDisposable
     {
         for (var attempt = 0; ; attempt++)
         {
-            Port = FreePort();
+            Port = Loopback.FreePort();
             listener.Prefixes.Clear();
             listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
@@ -33,7 +34,7 @@ public sealed class ReelServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 5) { }
         }
-        _ = Task.Run(ServeAsync);
+        _ = Task.Run(() => Loopback.AcceptAsync(listener, HandleAsync));
     }
 
     public int Port { get; }
@@ -68,29 +69,7 @@ public sealed class ReelServer : IDisposable
         s.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None).GetAwaiter().GetResult();
     }
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
-    private async Task ServeAsync()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            _ = Task.Run(async () =>
-            {
-                try { await HandleAsync(context); }
-                catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or WebSocketException) { }
-            });
-        }
-    }
 
     private async Task HandleAsync(HttpListenerContext context)
     {

@@ -1,5 +1,5 @@
+using Lobby.App.Tests.Support;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -18,17 +18,17 @@ public sealed class ContentFaultServer : IDisposable
     public ContentFaultServer()
     {
         ContentBuild.CopyTo(root);
-        Port = FreePort();
+        Port = Loopback.FreePort();
         listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         listener.Start();
-        _ = Task.Run(AcceptLoop);
+        _ = Task.Run(() => Loopback.AcceptAsync(listener, Serve));
     }
 
     public int Port { get; }
     public string ContentUrl => $"http://127.0.0.1:{Port}/content/";
 
     /// <summary>An address where nothing listens: the content server is down.</summary>
-    public static string DownUrl => $"http://127.0.0.1:{FreePort()}/content/";
+    public static string DownUrl => $"http://127.0.0.1:{Loopback.FreePort()}/content/";
 
     public string File(string relative) => Path.Combine(root, relative);
 
@@ -50,20 +50,6 @@ public sealed class ContentFaultServer : IDisposable
         System.IO.File.WriteAllText(File("catalog.hash"), Convert.ToHexStringLower(SHA256.HashData(bytes)));
     }
 
-    private async Task AcceptLoop()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            _ = Task.Run(async () =>
-            {
-                try { await Serve(context); }
-                catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException) { }
-            });
-        }
-    }
 
     private async Task Serve(HttpListenerContext context)
     {
@@ -82,14 +68,6 @@ public sealed class ContentFaultServer : IDisposable
         response.Close();
     }
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     public void Dispose()
     {

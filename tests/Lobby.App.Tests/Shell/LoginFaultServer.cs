@@ -1,6 +1,6 @@
+using Lobby.App.Tests.Support;
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Lobby.App.Tests.Shell;
@@ -18,10 +18,10 @@ public sealed class LoginFaultServer : IDisposable
         Status = status;
         Body = body;
         ContentType = contentType;
-        Port = FreePort();
+        Port = Loopback.FreePort();
         listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         listener.Start();
-        _ = Task.Run(ServeAsync);
+        _ = Task.Run(() => Loopback.AcceptAsync(listener, AnswerAsync));
     }
 
     public int Status { get; set; }
@@ -34,39 +34,21 @@ public sealed class LoginFaultServer : IDisposable
     public IReadOnlyList<Received> Requests => received.Where(r => r.Path.StartsWith("/api/", StringComparison.Ordinal)).ToArray();
 
     /// <summary>An address on which nothing listens, for refused connections.</summary>
-    public static string RefusedUrl => $"http://127.0.0.1:{FreePort()}/";
+    public static string RefusedUrl => $"http://127.0.0.1:{Loopback.FreePort()}/";
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
-    private async Task ServeAsync()
+    private async Task AnswerAsync(HttpListenerContext context)
     {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            try
-            {
-                using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-                var headers = context.Request.Headers.AllKeys.Where(k => k != null)
-                    .ToDictionary(k => k!, k => context.Request.Headers[k]!, StringComparer.OrdinalIgnoreCase);
-                received.Enqueue(new Received(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, headers, await reader.ReadToEndAsync()));
-                var bytes = Encoding.UTF8.GetBytes(Body);
-                context.Response.StatusCode = Status;
-                context.Response.ContentType = ContentType;
-                context.Response.ContentLength64 = bytes.Length;
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
-            }
-            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException) { }
-        }
+        using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+        var headers = context.Request.Headers.AllKeys.Where(k => k != null)
+            .ToDictionary(k => k!, k => context.Request.Headers[k]!, StringComparer.OrdinalIgnoreCase);
+        received.Enqueue(new Received(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, headers, await reader.ReadToEndAsync()));
+        var bytes = Encoding.UTF8.GetBytes(Body);
+        context.Response.StatusCode = Status;
+        context.Response.ContentType = ContentType;
+        context.Response.ContentLength64 = bytes.Length;
+        await context.Response.OutputStream.WriteAsync(bytes);
+        context.Response.Close();
     }
 
     public void Dispose()
