@@ -22,7 +22,7 @@ public sealed class LoginChecksTests
         screen.Settle();
 
         // The login form's hint, leading space and all.
-        screen.AssertPrompt(LoginTexts.LoginNameHint);
+        screen.AssertPrompt(" 4 မှ 12 ဂဏန်းများ");
         Assert.Contains(logged, screen.Captured.Messages);
         screen.Host.Step(20);
         Assert.Empty(server.Requests);
@@ -78,7 +78,7 @@ public sealed class LoginChecksTests
         page.UserRegister();
         screen.AwaitAnswer();
 
-        screen.AssertPrompt(ErrorPromptTexts.SomethingWrong);
+        screen.AssertPrompt("တစ်ခုခုမှားနေပါသည်");
         Assert.False(page.RegPanel!.activeSelf);
         Assert.Null(screen.Secure.Get(StoredKeys.LongLiveTokens));
         var body = Assert.Single(server.Requests).Body;

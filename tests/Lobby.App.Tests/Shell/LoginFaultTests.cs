@@ -10,14 +10,14 @@ public sealed class LoginFaultTests
     public static TheoryData<int, string, string, string, string> BadAnswers => new()
     {
         // status, content type, body, prompt, a line the log must hold
-        { 200, "text/html", "<html><body>Bad gateway</body></html>", ErrorPromptTexts.SomethingWrong, "Sending POST request to: " },
-        { 502, "text/html", "\n<!DOCTYPE html><html>proxy error</html>", ErrorPromptTexts.SomethingWrong, "Sending POST request to: " },
-        { 200, "application/json", "{\"token\": ", ErrorPromptTexts.SomethingWrong, "Failed to parse response: " },
-        { 200, "application/json", "{\"tokenExpiredAt\":\"2030-01-01\"}", ErrorPromptTexts.SomethingWrong, "Failed to parse response: " },
+        { 200, "text/html", "<html><body>Bad gateway</body></html>", "တစ်ခုခုမှားနေပါသည်", "Sending POST request to: " },
+        { 502, "text/html", "\n<!DOCTYPE html><html>proxy error</html>", "တစ်ခုခုမှားနေပါသည်", "Sending POST request to: " },
+        { 200, "application/json", "{\"token\": ", "တစ်ခုခုမှားနေပါသည်", "Failed to parse response: " },
+        { 200, "application/json", "{\"tokenExpiredAt\":\"2030-01-01\"}", "တစ်ခုခုမှားနေပါသည်", "Failed to parse response: " },
         { 401, "application/json", "{\"timestamp\":\"2025-01-01T00:00:00Z\",\"errorCode\":\"\",\"data\":null,\"message\":\"ok\"}",
-            LoginTexts.WrongCredentials, "Status Code: 401" },
+            "အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ", "Status Code: 401" },
         { 500, "application/json", "{\"timestamp\":\"\",\"errorCode\":\"E500\",\"data\":null,\"message\":\"boom\"}",
-            LoginTexts.WrongCredentials, "Request failed: HTTP/1.1 500" },
+            "အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ", "Request failed: HTTP/1.1 500" },
     };
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class LoginFaultTests
         LogIn(screen, "player1", "pass-word-1");
         screen.AwaitAnswer();
 
-        screen.AssertPrompt(LoginTexts.WrongCredentials);
+        screen.AssertPrompt("အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ");
         screen.AssertIdle();
         Assert.Contains("Request failed: Cannot connect to destination host", screen.Captured.Messages);
         Assert.Contains("Status Code: 0", screen.Captured.Messages);
@@ -80,7 +80,7 @@ public sealed class LoginFaultTests
 
         LogIn(screen, "player1", "pass-word-1");
         screen.Settle();
-        screen.AssertPrompt(ErrorPromptTexts.NoInternet);
+        screen.AssertPrompt("အင်တာနက်ချိတ်ဆက်မှု မရှိပါ");
         page.CloseErrorPrompt();
         screen.Settle();
 
@@ -88,7 +88,7 @@ public sealed class LoginFaultTests
         page.RegPassword!.text = page.RegConfrirmPassword!.text = "pass-word-2";
         page.UserRegister();
         screen.Settle();
-        screen.AssertPrompt(ErrorPromptTexts.NoInternet);
+        screen.AssertPrompt("အင်တာနက်ချိတ်ဆက်မှု မရှိပါ");
 
         page.UserQuitLogin();
         page.AgentInviteCode!.text = "INV";
@@ -125,7 +125,7 @@ public sealed class LoginFaultTests
         Assert.Null(screen.Secure.Get(StoredKeys.Password));
         Assert.Equal(0, screen.Settings.GetInt(StoredKeys.RememberMe, -1));
         screen.AwaitAnswer();
-        screen.AssertPrompt(LoginTexts.WrongCredentials);
+        screen.AssertPrompt("အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ");
 
         screen.Open();
         Assert.Equal("", screen.Page.User_Name!.text);

@@ -55,7 +55,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         screen.Tap(screen.Page.LoginObject!, "LoginConfirm");
         screen.AwaitAnswer();
 
-        screen.AssertPrompt(LoginTexts.WrongCredentials);
+        screen.AssertPrompt("အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ");
         screen.AssertIdle();
         Assert.Null(screen.Secure.Get(StoredKeys.LongLiveTokens));
         Assert.Equal(0, screen.HandOvers);
@@ -109,7 +109,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         screen.Tap(page.RegisterObject!, "RegisterConfirm");
         screen.AwaitAnswer();
 
-        screen.AssertPrompt(ErrorPromptTexts.SomethingWrong);
+        screen.AssertPrompt("တစ်ခုခုမှားနေပါသည်");
         screen.AssertIdle();
         Assert.False(page.RegPanel!.activeSelf);
         Assert.Null(screen.Secure.Get(StoredKeys.LongLiveTokens));
@@ -129,7 +129,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
 
         screen.Tap(page.AgentInviteCodeObject!, "Confirm");
         screen.Settle();
-        screen.AssertPrompt(LoginTexts.EnterInviteCode);
+        screen.AssertPrompt("InviteCode ရိုက်ထည့်ပါ");
         Assert.Equal(0, screen.HandOvers);
         page.CloseErrorPrompt();
         screen.Settle();

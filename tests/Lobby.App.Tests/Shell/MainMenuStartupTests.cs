@@ -55,7 +55,7 @@ public sealed class MainMenuStartupTests
             login.CopyBannerText();
             Assert.Equal(login.BannerText1.text, world.Device.Clipboard);
             Assert.True(login.ErrorPrompt!.activeSelf);
-            Assert.Equal(DisplayText.Burmese(MainMenuTexts.Copied), login.ErrorText!.text);
+            Assert.Equal(DisplayText.Burmese("ကူးယူချင်းအောင်မြင်ပါသည်။"), login.ErrorText!.text);
 
             // Coming back to the main menu in the same run: the cover is not shown again.
             var again = world.Host.World.Scenes.LoadAsync(Scenes.MainMenuScene.Address, LoadSceneMode.Single);
