@@ -1,11 +1,9 @@
-using Lobby.App.Tests.Support;
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
 
-namespace Lobby.App.Tests.ReelGame;
+namespace Lobby.TestSupport;
 
 /// <summary>
 /// A scripted operator back end on 127.0.0.1: the launch call answers what the test sets (and can be held back), and
@@ -13,32 +11,17 @@ namespace Lobby.App.Tests.ReelGame;
 /// </summary>
 public sealed class ReelServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly LoopbackServer server;
     private readonly ConcurrentQueue<Request> requests = new();
     private readonly ConcurrentQueue<string> socketMessages = new();
     private volatile WebSocket? socket;
 
     public sealed record Request(string Path, string Query, IReadOnlyDictionary<string, string> Headers, string Body);
 
-    public ReelServer()
-    {
-        for (var attempt = 0; ; attempt++)
-        {
-            Port = Loopback.FreePort();
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try
-            {
-                listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5) { }
-        }
-        _ = Task.Run(() => Loopback.AcceptAsync(listener, HandleAsync));
-    }
+    public ReelServer() => server = new LoopbackServer(HandleAsync);
 
-    public int Port { get; }
-    public Uri BaseUrl => new($"http://127.0.0.1:{Port}/");
+    public int Port => server.Port;
+    public Uri BaseUrl => server.BaseUrl;
 
     public int LaunchStatus { get; set; } = 200;
     public string LaunchBody { get; set; } = """{"success":true,"data":{"userId":"p-7","sign":"sig-secret-0123456789","time":1700000000123},"message":"Success","timestamp":"t"}""";
@@ -127,7 +110,6 @@ public sealed class ReelServer : IDisposable
         HoldLaunch?.TrySetResult();
         HoldUpgrade?.TrySetResult();
         socket?.Abort();
-        try { listener.Stop(); } catch (ObjectDisposedException) { }
-        listener.Close();
+        server.Dispose();
     }
 }

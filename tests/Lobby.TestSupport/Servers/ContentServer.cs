@@ -1,27 +1,34 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json.Nodes;
 
-namespace Lobby.Engine.Tests.Platform.Catalog;
+namespace Lobby.TestSupport;
 
 /// <summary>
-/// A scripted content server over loopback: serves a private copy of the generated content, honours byte
-/// ranges, and lets a test break things — go down, cut a file short once, or change what a file holds.
+/// A scripted content server over loopback: serves a private copy of the content under "content/", honours byte
+/// ranges, and lets a test break things — go down, cut a file short once, change the catalog (with or without its
+/// hash) or what a file holds.
 /// </summary>
 public sealed class ContentServer : IDisposable
 {
-    private readonly TempFolder root = new();
+    private readonly TempFolder root = new("lobby-content-");
     private readonly LoopbackServer server;
     private readonly List<string> requests = [];
 
-    public ContentServer()
+    /// <param name="copyContentTo">Fills the server's folder, e.g. with a copy of the generated content.</param>
+    public ContentServer(Action<string> copyContentTo)
     {
-        GeneratedContent.CopyTo(root.Path);
+        copyContentTo(root.Path);
         server = new LoopbackServer(Serve);
     }
 
+    public int Port => server.Port;
     public string ContentUrl => server.Url + "content/";
     public string Folder => root.Path;
+
+    /// <summary>An address where nothing listens: the content server is down.</summary>
+    public static string DownUrl => LoopbackServer.RefusedUrl + "content/";
 
     /// <summary>Every request seen, as "PATH" or "PATH range=N-".</summary>
     public IReadOnlyList<string> Requests { get { lock (requests) return requests.ToArray(); } }
@@ -36,13 +43,25 @@ public sealed class ContentServer : IDisposable
 
     public void Write(string relative, byte[] bytes) => System.IO.File.WriteAllBytes(File(relative), bytes);
 
-    /// <summary>Rewrites the catalog (as text) and publishes the matching hash, as a content rebuild would.</summary>
-    public void PublishCatalog(Func<string, string> change)
+    /// <summary>Rewrites the catalog and, unless <paramref name="publishHash"/> is false, the hash that goes with it.</summary>
+    public void ChangeCatalog(Action<JsonObject> change, bool publishHash = true)
     {
-        var json = Encoding.UTF8.GetBytes(change(System.IO.File.ReadAllText(File("catalog.json"))));
-        Write("catalog.json", json);
-        Write("catalog.hash", Encoding.ASCII.GetBytes(Convert.ToHexStringLower(SHA256.HashData(json))));
+        var json = JsonNode.Parse(System.IO.File.ReadAllText(File("catalog.json")))!.AsObject();
+        change(json);
+        var bytes = Encoding.UTF8.GetBytes(json.ToJsonString());
+        Write("catalog.json", bytes);
+        if (publishHash) PublishHash(bytes);
     }
+
+    /// <summary>Rewrites the catalog as text and publishes the matching hash, as a content rebuild would.</summary>
+    public void ChangeCatalogText(Func<string, string> change)
+    {
+        var bytes = Encoding.UTF8.GetBytes(change(System.IO.File.ReadAllText(File("catalog.json"))));
+        Write("catalog.json", bytes);
+        PublishHash(bytes);
+    }
+
+    private void PublishHash(byte[] catalog) => Write("catalog.hash", Encoding.ASCII.GetBytes(Convert.ToHexStringLower(SHA256.HashData(catalog))));
 
     private async Task Serve(HttpListenerContext context)
     {

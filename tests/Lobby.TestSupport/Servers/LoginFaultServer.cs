@@ -1,14 +1,13 @@
-using Lobby.App.Tests.Support;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
 
-namespace Lobby.App.Tests.Shell;
+namespace Lobby.TestSupport;
 
 /// <summary>A scripted API on 127.0.0.1: every request gets the same canned answer and is kept for the test to inspect.</summary>
 public sealed class LoginFaultServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly LoopbackServer server;
     private readonly ConcurrentQueue<Received> received = new();
 
     public sealed record Received(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
@@ -18,24 +17,20 @@ public sealed class LoginFaultServer : IDisposable
         Status = status;
         Body = body;
         ContentType = contentType;
-        Port = Loopback.FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
-        _ = Task.Run(() => Loopback.AcceptAsync(listener, AnswerAsync));
+        server = new LoopbackServer(AnswerAsync);
     }
 
     public int Status { get; set; }
     public string Body { get; set; }
     public string ContentType { get; set; }
-    public int Port { get; }
-    public string Url => $"http://127.0.0.1:{Port}/";
+    public int Port => server.Port;
+    public string Url => server.Url;
 
     /// <summary>API requests only.</summary>
     public IReadOnlyList<Received> Requests => received.Where(r => r.Path.StartsWith("/api/", StringComparison.Ordinal)).ToArray();
 
     /// <summary>An address on which nothing listens, for refused connections.</summary>
-    public static string RefusedUrl => $"http://127.0.0.1:{Loopback.FreePort()}/";
-
+    public static string RefusedUrl => LoopbackServer.RefusedUrl;
 
     private async Task AnswerAsync(HttpListenerContext context)
     {
@@ -51,9 +46,5 @@ public sealed class LoginFaultServer : IDisposable
         context.Response.Close();
     }
 
-    public void Dispose()
-    {
-        try { listener.Stop(); } catch (ObjectDisposedException) { }
-        listener.Close();
-    }
+    public void Dispose() => server.Dispose();
 }

@@ -1,6 +1,8 @@
+using Lobby.Engine;
 using Lobby.Engine.Platform;
+using Xunit;
 
-namespace Lobby.Engine.Tests.Platform.Catalog;
+namespace Lobby.TestSupport;
 
 /// <summary>Drives catalog ops frame by frame in a headless host, as the app's per-frame tasks would.</summary>
 public static class CatalogSteps
