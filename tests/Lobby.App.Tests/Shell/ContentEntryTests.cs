@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
+using Lobby.App.Shell.MainMenu;
 using Lobby.App.Tests.Shell.Catalog;
 using Lobby.Engine;
 
