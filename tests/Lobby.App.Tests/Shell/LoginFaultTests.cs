@@ -78,28 +78,57 @@ public sealed class LoginFaultTests
         using var screen = new LoginScreen(server.Url);
         screen.Device.Reachable = false;
         var page = screen.Page;
+        var road = screen.Road;
+        const string noInternet = "အင်တာနက်ချိတ်ဆက်မှု မရှိပါ";
 
-        LogIn(screen, "player1", "pass-word-1");
-        screen.Settle();
-        screen.AssertPrompt("အင်တာနက်ချိတ်ဆက်မှု မရှိပါ");
-        page.CloseErrorPrompt();
-        screen.Settle();
+        road.Step("log in", () => LogIn(screen, "player1", "pass-word-1"));
+        road.Assert("no internet is shown", () => { screen.Settle(); screen.AssertPrompt(noInternet); });
+        road.Step("close the prompt", screen.ConfirmPrompt);
 
-        page.RegUser_Name!.text = "player2";
-        page.RegPassword!.text = page.RegConfrirmPassword!.text = "pass-word-2";
-        page.UserRegister();
-        screen.Settle();
-        screen.AssertPrompt("အင်တာနက်ချိတ်ဆက်မှု မရှိပါ");
+        road.Step("open the registration", () => { screen.Tap(page.LoginObject!, "Register"); screen.Settle(); });
+        road.Step("register", () =>
+        {
+            screen.Fill(page.RegUser_Name!, "player2");
+            screen.Fill(page.RegPassword!, "pass-word-2");
+            screen.Fill(page.RegConfrirmPassword!, "pass-word-2");
+            screen.Tap(page.RegisterObject!, "RegisterConfirm");
+        });
+        road.Assert("no internet is shown", () => { screen.Settle(); screen.AssertPrompt(noInternet); });
+        road.Step("close the prompt and the registration", () =>
+        {
+            screen.ConfirmPrompt();
+            screen.Tap(page.RegisterObject!, "Close");
+            screen.Settle();
+        });
 
-        page.UserQuitLogin();
-        page.AgentInviteCode!.text = "INV";
-        page.UserLoginWithAgentCode();
-        screen.Host.Step(30);
+        road.Step("enter", () => screen.Tap(page.LoginObject!, "EnterAsGuest"));
+        road.Assert("no internet is shown", () => { screen.Settle(); screen.AssertPrompt(noInternet); });
+        road.Step("close the prompt", screen.ConfirmPrompt);
 
-        screen.AssertIdle();
-        Assert.Empty(server.Requests);
-        Assert.Equal(0, screen.HandOvers);
-        Assert.Equal("", screen.Settings.GetString(StoredKeys.AgentInviteCode));
+        road.Step("enter while the network is up: the invite code is asked for", () =>
+        {
+            screen.Device.Reachable = true;
+            screen.Tap(page.LoginObject!, "EnterAsGuest");
+            screen.Settle();
+            Assert.True(page.AgentInviteCodePanel!.activeSelf);
+        });
+        road.Step("confirm a code once the network is gone", () =>
+        {
+            screen.Device.Reachable = false;
+            screen.Fill(page.AgentInviteCode!, "INV");
+            screen.Tap(page.AgentInviteCodeObject!, "Confirm");
+            screen.Settle();
+            screen.AssertPrompt(noInternet);
+        });
+        road.Step("a while later", () => screen.Host.Step(30));
+
+        road.Assert("nothing was sent or kept", () =>
+        {
+            screen.AssertIdle();
+            Assert.Empty(server.Requests);
+            Assert.Equal(0, screen.HandOvers);
+            Assert.Equal("", screen.Settings.GetString(StoredKeys.AgentInviteCode));
+        });
     }
 
     [Fact]

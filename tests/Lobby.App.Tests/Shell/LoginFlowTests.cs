@@ -84,7 +84,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         screen.AwaitAnswer();
 
         Assert.True(page.RegPanel!.activeSelf, "the success dialog is not up");
-        Assert.Equal(DisplayText.Burmese(Lobby.Sandbox.Api.AccountApi.RegisteredMessage), page.RegokText!.text);
+        Assert.Equal(DisplayText.Burmese("အကောင့်ဖွင့်ခြင်း အောင်မြင်ပါသည်။"), page.RegokText!.text);
         var token = screen.Secure.Get(StoredKeys.LongLiveTokens);
         Assert.False(string.IsNullOrEmpty(token));
         Assert.Equal(0, screen.HandOvers);
@@ -102,7 +102,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         sandbox.Register(name, "first-owner-1");
         using var screen = new LoginScreen(sandbox.ApiUrl);
         var page = screen.Page;
-        page.ShowRegisterPoUp();
+        screen.Tap(page.LoginObject!, "Register");
         screen.Settle();
 
         screen.Fill(page.RegUser_Name!, name);
@@ -133,8 +133,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         screen.Settle();
         screen.AssertPrompt("InviteCode ရိုက်ထည့်ပါ");
         Assert.Equal(0, screen.HandOvers);
-        page.CloseErrorPrompt();
-        screen.Settle();
+        screen.ConfirmPrompt();
 
         screen.Fill(page.AgentInviteCode!, LoginSandbox.Invite);
         screen.Tap(page.AgentInviteCodeObject!, "Confirm");
