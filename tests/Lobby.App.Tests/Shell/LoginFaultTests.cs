@@ -147,7 +147,7 @@ public sealed class LoginFaultTests
         Assert.Equal("old-password", page.Password!.text);
         Assert.True(page.RememberMeToggle!.isOn);
 
-        screen.Host.Click(page.RememberMeToggle.gameObject);
+        screen.Road.Tap(page.RememberMeToggle.gameObject);
         Assert.False(page.RememberMeToggle.isOn);
         screen.Tap(page.LoginObject!, "LoginConfirm");
         // Written as the login starts, before any answer.

@@ -23,7 +23,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
 
         screen.Fill(page.User_Name!, name);
         screen.Fill(page.Password!, password);
-        screen.Host.Click(page.RememberMeToggle!.gameObject);
+        screen.Road.Tap(page.RememberMeToggle!.gameObject);
         Assert.True(page.RememberMeToggle.isOn);
         screen.Tap(page.LoginObject!, "LoginConfirm");
 
