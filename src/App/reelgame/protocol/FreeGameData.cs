@@ -7,8 +7,8 @@ public sealed class FreeGameData
     public int[,] Grid = new int[0, 0];
     /// <summary>Shared with the free game it came from, not copied.</summary>
     public Dictionary<string, SymbolMatch> SymbolMatches = new();
-    public float Payout;
-    public float Rate;
+    public double Payout;
+    public double Rate;
     /// <summary>Shared with the free game it came from, not copied.</summary>
     public List<int> multiplierNumbers = [];
 

@@ -5,8 +5,8 @@ public sealed class FreeSpinGrid
 {
     public int unique;
     public List<List<int>>? grid;
-    public float payout;
-    public float rate;
+    public double payout;
+    public double rate;
     public Dictionary<string, SymbolMatch>? SymbolMatches;
     /// <summary>Multipliers of this game's winning wilds, in cell-index order.</summary>
     public List<int>? multiplierNumbers;

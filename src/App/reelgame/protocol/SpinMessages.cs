@@ -110,5 +110,5 @@ public static class SpinMessages
     }
 
     /// <summary>A balance as the client uses it: the fraction dropped, toward zero.</summary>
-    public static long WholeNumber(float value) => float.IsFinite(value) ? (long)MathF.Truncate(value) : 0;
+    public static long WholeNumber(double value) => double.IsFinite(value) ? (long)Math.Truncate(value) : 0;
 }

@@ -9,15 +9,15 @@ public sealed class SpinResponse
     public int unique;
     /// <summary>One inner list per reel, left to right, each with that reel's wire symbols from top to bottom.</summary>
     public List<List<int>>? grid;
-    public float payout;
-    public float totalFreePayout;
+    public double payout;
+    public double totalFreePayout;
     public int freeGames;
     public List<FreeSpinGrid>? freeGrids;
     public bool injected;
-    public float usedPayoutAmount;
-    public float injectedAmount;
-    public float injectedRemain;
-    public float totalRemain;
+    public double usedPayoutAmount;
+    public double injectedAmount;
+    public double injectedRemain;
+    public double totalRemain;
     public int remainSpinCount;
     /// <summary>Winning symbols by wire number as decimal text; absent means no wins.</summary>
     public Dictionary<string, SymbolMatch>? symbolMatches;

@@ -4,6 +4,6 @@ namespace Lobby.App.ReelGame.Protocol;
 public sealed class UserDataRes
 {
     public string? userId;
-    public float gold;
-    public float amount;
+    public double gold;
+    public double amount;
 }

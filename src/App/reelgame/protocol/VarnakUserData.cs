@@ -4,6 +4,6 @@ namespace Lobby.App.ReelGame.Protocol;
 public sealed class VarnakUserData
 {
     public string? userId;
-    public float amount;
-    public float gold;
+    public double amount;
+    public double gold;
 }
