@@ -15,6 +15,7 @@ public sealed class LoginFaultTests
         { 502, "text/html", "\n<!DOCTYPE html><html>proxy error</html>", "တစ်ခုခုမှားနေပါသည်", "Sending POST request to: " },
         { 200, "application/json", "{\"token\": ", "တစ်ခုခုမှားနေပါသည်", "Failed to parse response: " },
         { 200, "application/json", "{\"tokenExpiredAt\":\"2030-01-01\"}", "တစ်ခုခုမှားနေပါသည်", "Failed to parse response: " },
+        { 200, "application/json", "{\"token\":\"tok-\\ud800\"}", "တစ်ခုခုမှားနေပါသည်", "Failed to parse response: " },
         { 401, "application/json", "{\"timestamp\":\"2025-01-01T00:00:00Z\",\"errorCode\":\"\",\"data\":null,\"message\":\"ok\"}",
             "အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ", "Status Code: 401" },
         { 500, "application/json", "{\"timestamp\":\"\",\"errorCode\":\"E500\",\"data\":null,\"message\":\"boom\"}",

@@ -140,10 +140,25 @@ public sealed class JsonRecordsTests
     [InlineData("""{"id":{"nested":1}}""")]
     [InlineData("""{"levels":"1,2"}""")]
     [InlineData("[1,2]")]
+    // Escapes of lone surrogates, which no string can hold: in a value, a key, an enum, a number and a list.
+    [InlineData("""{"id":"\ud800"}""")]
+    [InlineData("""{"fullName":"ok \udc00 then"}""")]
+    [InlineData("""{"\udfff":1}""")]
+    [InlineData("""{"kind":"\ud800"}""")]
+    [InlineData("""{"balance":"\ud800"}""")]
+    [InlineData("""{"tags":["a","\ud83d"]}""")]
     public void Unreadable_input_throws_a_json_exception_with_a_message(string json)
     {
         var e = Assert.ThrowsAny<JsonException>(() => JsonRecords.FromJson<UserData>(json));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_throw_a_json_exception()
+    {
+        byte[] json = [.. "{\"id\":\""u8, 0xC3, 0x28, .. "\"}"u8];
+        Assert.ThrowsAny<JsonException>(() => JsonRecords.FromJson<UserData>(json));
+        Assert.Equal("\U0001F600", JsonRecords.FromJson<UserData>("""{"id":"\ud83d\ude00"}""").id);
     }
 
     [Fact]

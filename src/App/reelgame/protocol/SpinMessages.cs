@@ -78,7 +78,7 @@ public static class SpinMessages
     public static int[,] ConvertListToMatrix(IReadOnlyList<IReadOnlyList<int>> list, bool subtractOne)
     {
         var reels = list.Count;
-        var rows = reels == 0 ? 0 : list[0].Count;
+        var rows = reels == 0 ? 0 : (list[0] ?? throw new JsonException("Reel 0 of the grid is null.")).Count;
         var matrix = new int[reels, rows];
         for (var r = 0; r < reels; r++)
         {

@@ -56,12 +56,21 @@ public static class JsonRecords
     /// <summary>Reads one JSON value of the given type; JSON null at the top, empty or trailing text throws.</summary>
     public static object FromJson(ReadOnlySpan<byte> utf8Json, Type type)
     {
-        var reader = new Utf8JsonReader(utf8Json, ReaderOptions);
-        if (!reader.Read()) throw new JsonException("The response is empty.");
-        if (reader.TokenType == JsonTokenType.Null) throw new JsonException($"The JSON value is null where {type.Name} was expected.");
-        var value = Read(ref reader, RecordShape.Of(type))!;
-        if (reader.Read()) throw new JsonException($"Unexpected text after the JSON value at byte {reader.TokenStartIndex}.");
-        return value;
+        try
+        {
+            var reader = new Utf8JsonReader(utf8Json, ReaderOptions);
+            if (!reader.Read()) throw new JsonException("The response is empty.");
+            if (reader.TokenType == JsonTokenType.Null) throw new JsonException($"The JSON value is null where {type.Name} was expected.");
+            var value = Read(ref reader, RecordShape.Of(type))!;
+            if (reader.Read()) throw new JsonException($"Unexpected text after the JSON value at byte {reader.TokenStartIndex}.");
+            return value;
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader's own way of refusing text it cannot decode: a lone surrogate escape ("\ud800") or bytes
+            // that are not UTF-8. Callers handle one exception type, so it becomes that type.
+            throw new JsonException("The JSON text cannot be decoded: " + e.Message, e);
+        }
     }
 
     private static void Write(Utf8JsonWriter writer, object? value, RecordShape shape, int depth)
