@@ -4,7 +4,7 @@ namespace Lobby.App.ReelGame;
 public static class VarnakTexts
 {
     /// <summary>"Connecting, please wait a moment".</summary>
-    public const string Connecting = "ချိတ်ဆက်နေသည် | ကျေးဇူးပြု၍ခေတ္တစောင့်ပါ";
+    public const string Connecting = "ချိတ်ဆက်နေသည် | ကျေးဇူးပြု၍ခေတ္တစောင့်ပါ";
 
     public const string ConnectedNotice = "✅ Connected to WebSocket server!";
 

@@ -9,7 +9,7 @@ using static Lobby.App.Ui.UiNodes;
 public static partial class VarnakScene
 {
     /// <summary>"Network connection failed, please try again".</summary>
-    private const string ConnectionFailed = "ကွန်ရက်ချိတ်ဆက်မှုမအောင်မြင်ပါ၊ထပ်စမ်းကြည့်ပါ။";
+    private const string ConnectionFailed = "ကွန်ရက်ချိတ်ဆက်မှုမအောင်မြင်ပါ၊ထပ်စမ်းကြည့်ပါ။";
 
     /// <summary>The full-screen cover with its bar while the screen connects.</summary>
     private static void LoadingScreen(GameObject screen, VarnakEverything game, Edition edition)

@@ -58,7 +58,7 @@ public sealed class LoginChecksTests
     [InlineData(" \t  ", "pass-word-1", "pass-word-1", "4 မှ 12 ဂဏန်းများ", "Name is required")]
     [InlineData("player1", "abc", "abc", "4 မှ 12 ဂဏန်းများ", "Phone is required")]
     [InlineData("player1", "pass-word-1", "", "4 မှ 12 ဂဏန်းများ", "Phone is required")]
-    [InlineData("player1", "Password1", "password1", "နှစ်ကြိမ်ထည့်သောစကားဝှက်မတူပါ", null)]
+    [InlineData("player1", "Password1", "password1", "နှစ်ကြိမ်ထည့်သောစကားဝှက်မတူပါ", null)]
     public void A_registration_that_fails_its_checks_shows_why_and_sends_nothing(string name, string password, string confirm, string prompt,
         string? logged)
     {

@@ -131,7 +131,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
 
         screen.Tap(page.AgentInviteCodeObject!, "Confirm");
         screen.Settle();
-        screen.AssertPrompt("InviteCode ရိုက်ထည့်ပါ");
+        screen.AssertPrompt("InviteCode ရိုက်ထည့်ပါ");
         Assert.Equal(0, screen.HandOvers);
         screen.ConfirmPrompt();
 

@@ -106,7 +106,7 @@ public sealed class LobbyCatalogLayout
 
         var loading = Node(page, "LoadingPanel", Centre, Vector2.Zero, new Vector2(520, 90));
         Picture(loading, CatalogArt.Pill);
-        CatalogArt.Caption(Label(Fill(loading, "Text"), DisplayText.Burmese("ခေတ္တစောင့်ဆိုင်းပေးပါ။"), Font.Zawgyi, 30, DrawnPaleGold));
+        CatalogArt.Caption(Label(Fill(loading, "Text"), DisplayText.Burmese("ခေတ္တစောင့်ဆိုင်းပေးပါ။"), Font.Zawgyi, 30, DrawnPaleGold));
         loading.SetActive(false);
 
         var error = Node(page, "ErrorPanel", Centre, Vector2.Zero, new Vector2(640, 120));

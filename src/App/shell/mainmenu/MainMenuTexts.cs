@@ -7,7 +7,7 @@ public static class MainMenuTexts
     public const string CheckingVersion = "ဗားရှင်းသတင်းအချက်အလက်စစ်ဆေးနေသည်";
 
     /// <summary>Connecting, please wait.</summary>
-    public const string Connecting = "ချိတ်ဆက်နေသည် | ကျေးဇူးပြု၍ခေတ္တစောင့်ပါ";
+    public const string Connecting = "ချိတ်ဆက်နေသည် | ကျေးဇူးပြု၍ခေတ္တစောင့်ပါ";
 
     /// <summary>Copied successfully.</summary>
     public const string Copied = "ကူးယူချင်းအောင်မြင်ပါသည်။";
@@ -30,8 +30,8 @@ public static class MainMenuTexts
     /// <summary>The loading panel's rotating hints: the server may be busy; connecting; the first entry takes a while.</summary>
     public static readonly string[] LoadingMessages =
     [
-        "Sever လူများပါက စောင်ဆိုင်းချိန်အနည်းငယ်ကြာမြင့်နိုင်ပါသည်။",
-        "ချိတ်ဆက်နေပါသည် ခေတ္တစောင့်ဆိုင်းပေးပါ။",
-        "ပထမအကြိမ် ဂိမ်းထဲဝင်သောအခါအနည်းငယ်ကြာမြင့်နိုင်ပါသည်။",
+        "Sever လူများပါက စောင်ဆိုင်းချိန်အနည်းငယ်ကြာမြင့်နိုင်ပါသည်။",
+        "ချိတ်ဆက်နေပါသည် ခေတ္တစောင့်ဆိုင်းပေးပါ။",
+        "ပထမအကြိမ် ဂိမ်းထဲဝင်သောအခါအနည်းငယ်ကြာမြင့်နိုင်ပါသည်။",
     ];
 }
