@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lobby.App.ReelGame.Rooms;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 namespace Lobby.App.Shell.Catalog;
 
