@@ -94,15 +94,9 @@ internal static class LoginSceneDialogs
         ui.Pill(body, "Confirm", new Vector2(0, -125), WideButton, Look.Green, page.UserLoginWithAgentCode, LoginTexts.Ok, burmese: true);
     }
 
-    public static void RegisterSuccess(W ui, GameObject canvas, LoginPage page)
-    {
-        var (dialog, info) = Notice(ui, canvas, "RegPanel", "RegObject", new Vector2(780, 420),
-            body => W.Label(body, "RegokText", new Vector2(0, 55), new Vector2(660, 200), "", 36));
-        page.RegPanel = dialog.panel;
-        page.RegObject = dialog.body;
-        page.RegokText = Zawgyi(info.message);
-        page.RegConfirmText = ui.FixedPill(dialog.body, "RegConfirm", Vector2.Zero, WideButton, Look.Green, page.ConfirmRegisterSuccessful, "OK");
-    }
+    public static void RegisterSuccess(W ui, GameObject canvas, LoginPage page) =>
+        (page.RegPanel, page.RegObject, page.RegokText, page.RegConfirmText) =
+        OkNotice(ui, canvas, "RegPanel", "RegObject", "RegokText", "RegConfirm", page.ConfirmRegisterSuccessful);
 
     public static void Quit(W ui, GameObject canvas, LoginPage page)
     {
@@ -166,14 +160,18 @@ internal static class LoginSceneDialogs
         overlay.SetActive(false);
     }
 
-    public static void ErrorPrompt(W ui, GameObject canvas, LoginPage page)
+    public static void ErrorPrompt(W ui, GameObject canvas, LoginPage page) =>
+        (page.ErrorPromptPanel, page.ErrorPromptObject, page.PromptText, page.ErrorConfirmText) =
+        OkNotice(ui, canvas, "ErrorPromptPanel", "ErrorPromptObject", "PromptText", "ErrorConfirm", page.CloseErrorPrompt);
+
+    /// <summary>A message the screen fills in Burmese and its OK button: the panel, the box, the message and the button's caption.</summary>
+    private static (GameObject, GameObject, Text, Text) OkNotice(W ui, GameObject canvas, string panelName, string bodyName, string messageName,
+        string buttonName, Action onClick)
     {
-        var (dialog, info) = Notice(ui, canvas, "ErrorPromptPanel", "ErrorPromptObject", new Vector2(780, 420),
-            body => W.Label(body, "PromptText", new Vector2(0, 55), new Vector2(660, 200), "", 36));
-        page.ErrorPromptPanel = dialog.panel;
-        page.ErrorPromptObject = dialog.body;
-        page.PromptText = Zawgyi(info.message);
-        page.ErrorConfirmText = ui.FixedPill(dialog.body, "ErrorConfirm", Vector2.Zero, WideButton, Look.Green, page.CloseErrorPrompt, "OK");
+        var (dialog, info) = Notice(ui, canvas, panelName, bodyName, new Vector2(780, 420),
+            body => W.Label(body, messageName, new Vector2(0, 55), new Vector2(660, 200), "", 36));
+        var caption = ui.FixedPill(dialog.body, buttonName, Vector2.Zero, WideButton, Look.Green, onClick, "OK");
+        return (dialog.panel, dialog.body, Zawgyi(info.message), caption);
     }
 
     /// <summary>A drawn dialog: its message (made by <paramref name="message"/> on the box) above a row of wide buttons.</summary>
