@@ -40,7 +40,7 @@ public sealed class RoomScreenTests
         Assert.Equal("LOBBY", launch.Headers["agentCode"]);
         Assert.Contains(world.Log.Messages, m => m == "[VarnakRoom] Sending request: " + server.BaseUrl + "api/v1/user/operators/qel/launch-game");
         Assert.DoesNotContain(world.Log.Messages, m => m.Contains("sig-secret", StringComparison.Ordinal));
-        Assert.Equal(DisplayTextOf(VarnakTexts.Connecting), room.ConnectingText!.text);
+        Assert.Equal(DisplayTextOf("ချိတ်ဆက်နေသည် | ကျေးဇူးပြု၍ခေတ္တစောင့်ပါ"), room.ConnectingText!.text);
     }
 
     private static string DisplayTextOf(string burmese) => Lobby.App.Text.DisplayText.Burmese(burmese);
