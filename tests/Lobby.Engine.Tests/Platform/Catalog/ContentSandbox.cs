@@ -17,6 +17,7 @@ public sealed class ContentSandbox : IDisposable
             DataFolder = data.Path,
             CatalogPath = GeneratedContent.GameList,
             PasswordHashIterations = 1_000,
+            Content = { Folder = Path.Combine(data.Path, "content") },
         };
         // Off the test's own context: the sandbox's start-up awaits must not queue behind this blocked thread.
         Sandbox = Task.Run(() => SandboxServer.StartAsync(options)).GetAwaiter().GetResult();
