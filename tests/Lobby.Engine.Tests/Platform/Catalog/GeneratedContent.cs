@@ -6,9 +6,6 @@ namespace Lobby.Engine.Tests.Platform.Catalog;
 /// </summary>
 public static class GeneratedContent
 {
-    /// <summary>The game list the sandbox draws its pictures from, so a copied folder matches it.</summary>
-    public static string GameList => Path.Combine(AppContext.BaseDirectory, "Data", "catalog.json");
-
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static void CopyTo(string target)
