@@ -163,4 +163,24 @@ public sealed class RoomScreenTests
         selector.MoveToRoom(-1);
         Assert.Equal(last, selector.currentRoomIndex);
     }
+
+    [Fact]
+    public void The_room_strip_slides_evenly_over_its_half_second_and_a_new_move_turns_it_from_where_it_is()
+    {
+        using var server = new ReelServer();
+        using var world = new ReelWorld(server.BaseUrl);
+        world.Load(ReelScenes.Gate);
+        var selector = world.Find<RoomSelector>();
+        var strip = selector.containerToMove!;
+        world.Host.FrameSeconds = 0.05;
+
+        selector.MoveToRoom(2);
+        world.Host.Step(5);
+        Assert.Equal(-2000f, strip.anchoredPosition.X, 0.01f);
+        selector.MoveToRoom(0);
+        world.Host.Step(5);
+        Assert.Equal(-1000f, strip.anchoredPosition.X, 0.01f);
+        world.Host.Step(5);
+        Assert.Equal(Vector2.Zero, strip.anchoredPosition);
+    }
 }

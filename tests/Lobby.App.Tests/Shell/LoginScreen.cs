@@ -18,7 +18,7 @@ public sealed class LoginScreen : IDisposable
     public LoginScreen(string apiUrl, Action<IStoredSettings>? stored = null, string agent = LoginSandbox.Agent)
     {
         Secure = new MemorySecureStore();
-        Settings = new FileStoredSettings(PlainFile, Secure);
+        Settings = new FileStoredSettings(PlainFile, Secure, StoredKeys.Credentials);
         stored?.Invoke(Settings);
         Settings.Save();
         Log.AddSink(Captured);
