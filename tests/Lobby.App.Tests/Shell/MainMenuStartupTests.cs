@@ -1,5 +1,6 @@
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
 using Lobby.App.Shell.LoginScreen;
 using Lobby.App.Shell.MainMenu;
 using Lobby.App.Tests.Shell.Catalog;
@@ -125,6 +126,17 @@ public sealed class MainMenuStartupTests
         Assert.Equal("", world.Settings.GetString(StoredKeys.LongLiveTokens));
         Assert.True(login.LoginPage!.activeSelf);
         Assert.Equal("0%", login.loaddingBarText!.text);
+
+        // With the lobby showing (as on a later visit), its lists wait for a token that will not come: they end, the
+        // live-casino panel in its failure state.
+        login.MainMenuScreen!.SetActive(true);
+        world.Host.Frame();
+        GameObject.FindObjectOfType<CatalogPages>(includeInactive: true)!.ShowLiveCasino();
+        var providers = GameObject.FindObjectOfType<Providers>(includeInactive: true)!;
+        world.Until(() => providers.ErrorPanel!.activeSelf, "the live-casino panel's failure", seconds: 0.25);
+        Assert.False(providers.LoadingPanel!.activeSelf);
+        Assert.Equal(Providers.NoAccountText, providers.ErrorText!.text);
+        Assert.DoesNotContain(log.Messages, m => m.StartsWith("Sending request to: ", StringComparison.Ordinal) && m.Contains("operators/products", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -13,6 +13,8 @@ using Text = Lobby.Engine.Text;
 public sealed class Providers : Behaviour
 {
     public const string ProductsPath = "api/v1/user/operators/products?page=0&gameTypeId=&productName=";
+    /// <summary>The failure text when the main menu's start-up ends without an account (shown as it is, like the status numbers).</summary>
+    public const string NoAccountText = "Not signed in";
 
     public GameObject? LiveCasinoTransform;
     public GameObject? LiveCasinoTemplate;
@@ -45,7 +47,13 @@ public sealed class Providers : Behaviour
             foreach (var child in LiveCasinoTransform.transform.Children.ToArray()) child.gameObject.SetActive(false);
 
         // Opened before the main menu's start-up has a token, the list waits for it rather than being refused.
-        if (APIManager.Token.Length == 0) yield return Wait.Until(() => APIManager.Token.Length > 0);
+        if (APIManager.Token.Length == 0) yield return APIManager.UntilToken();
+        if (APIManager.Token.Length == 0)
+        {
+            Log.Info("[Providers] No account to ask for the list with.");
+            ShowError(NoAccountText);
+            yield break;
+        }
         var call = RestCall<ProductRes>.Get(ProductsPath).WithoutContentType();
         yield return call.Send();
 

@@ -30,7 +30,8 @@ public sealed class SlotController : Behaviour
     {
         // The row is live from the moment the main menu opens, before its start-up has the player's token (or has
         // generated an account); asking earlier would only earn a refusal and leave the buttons off for the visit.
-        if (APIManager.Token.Length == 0) yield return Wait.Until(() => APIManager.Token.Length > 0);
+        if (APIManager.Token.Length == 0) yield return APIManager.UntilToken();
+        if (APIManager.Token.Length == 0) yield break;
         var call = RestCall<SlotGameRes>.Get(ProductsPath).FailureLine("Account generate failed: ");
         yield return call.Send();
         if (call.Outcome != RestOutcome.Succeeded) yield break;

@@ -73,6 +73,25 @@ public sealed class ProviderPanelTests : IDisposable
         Assert.Contains(world.Log.Messages, m => m.StartsWith(line, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Without_a_token_the_panel_waits_its_bound_then_shows_its_failure_and_the_buttons_stay_off()
+    {
+        APIManager.Token = "";
+        var (_, layout) = world.NewLobby();
+        layout.Pages.ShowLiveCasino();
+        world.Host.Run(APIManager.TokenWaitSeconds - 1, frameSeconds: 0.25);
+        Assert.True(layout.Providers.LoadingPanel!.activeSelf, "gave up before its bound");
+        Assert.False(layout.Providers.ErrorPanel!.activeSelf);
+
+        world.Host.Run(1.5, frameSeconds: 0.25);
+        Assert.False(layout.Providers.LoadingPanel.activeSelf);
+        Assert.True(layout.Providers.ErrorPanel.activeSelf);
+        Assert.Equal(Lobby.App.Shell.Catalog.Providers.NoAccountText, layout.Providers.ErrorText!.text);
+        Assert.Equal(0, server.Hits("/api/"));
+        var buttons = layout.ProviderButtons;
+        Assert.DoesNotContain(new[] { buttons.PP, buttons.Live22, buttons.Pg, buttons.Jili, buttons.JDB, buttons.Fishing }, b => b!.activeSelf);
+    }
+
     public static TheoryData<string[], string[], string[]> ButtonCases => new()
     {
         {
