@@ -152,6 +152,20 @@ public sealed class EntryChecklistTests
         Assert.Equal("yesterday's news", login.BannerText1.text);
         login.OpenTelegram();
         Assert.Equal(["tg://resolve?domain=later_support"], screen.Device.OpenedUrls);
+
+        // Where nothing opens links, the https short link (not the bare name) is copied and the prompt says so.
+        screen.Device.HasOpener = false;
+        screen.Settings.SetString(StoredKeys.Telegram, "@first_support");
+        login.ErrorPrompt = new GameObject("ErrorPrompt");
+        login.ErrorPrompt.SetActive(false);
+        login.ErrorText = new GameObject("ErrorText").AddComponent<Text>();
+        login.OpenTelegram();
+        Assert.Equal("https://t.me/first_support", screen.Device.Clipboard);
+        Assert.True(login.ErrorPrompt.activeSelf);
+        Assert.EndsWith("\nhttps://t.me/first_support", login.ErrorText.text, StringComparison.Ordinal);
+        login.OpenViber();
+        Assert.Equal("viber://chat?number=2", screen.Device.Clipboard);
+        Assert.Empty(screen.Device.RefusedUrls);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lobby.App.Shell;
 using Lobby.App.Shell.LoginScreen;
+using Lobby.App.Shell.MainMenu;
 using Lobby.App.Text;
 using Lobby.Engine;
 
@@ -134,6 +135,25 @@ public sealed class LoginDialogTests
         screen.Settings.SetString(StoredKeys.Viber, "viber://chat?number=%2B959000000000");
         screen.Tap("ViberButton");
         Assert.Equal(["viber://chat?number=%2B959000000000"], screen.Device.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData("TelegramButton", "https://t.me/lobby_support")]
+    [InlineData("ViberButton", "viber://chat?number=%2B959000000000")]
+    public void Without_a_link_opener_a_contact_is_copied_and_the_prompt_shows_it(string button, string link)
+    {
+        using var screen = new LoginScreen(LoginFaultServer.RefusedUrl, s =>
+        {
+            s.SetString(StoredKeys.Telegram, "@lobby_support");
+            s.SetString(StoredKeys.Viber, "viber://chat?number=%2B959000000000");
+        });
+        screen.Device.HasOpener = false;
+        screen.Host.PressKey(KeyCode.Escape);
+        screen.Tap(button);
+
+        Assert.Equal(link, screen.Device.Clipboard);
+        Assert.True(screen.PromptShown);
+        Assert.Equal(DisplayText.Burmese(MainMenuTexts.Copied) + "\n" + link, screen.Page.PromptText!.text);
     }
 
     [Fact]

@@ -9,8 +9,8 @@ public sealed partial class LoginPage
     {
         try
         {
-            var url = TelegramLink(AppServices.Settings.GetString(StoredKeys.Telegram, ""), GlobalValueManager.Build.TelegramHost);
-            if (url != null) AppServices.Device.OpenUrl(url);
+            var url = ContactLinks.TelegramLink(AppServices.Settings.GetString(StoredKeys.Telegram, ""), GlobalValueManager.Build.TelegramHost);
+            if (url != null) ShowCopied(ContactLinks.OpenOrCopy(url));
         }
         catch (Exception e)
         {
@@ -23,21 +23,14 @@ public sealed partial class LoginPage
         var link = AppServices.Settings.GetString(StoredKeys.Viber, "");
         if (string.IsNullOrWhiteSpace(link)) return;
         Log.Info("[LoginPage] Opening Viber: " + link);
-        AppServices.Device.OpenUrl(link);
+        ShowCopied(ContactLinks.OpenOrCopy(link));
     }
 
-    /// <summary>The address a stored Telegram contact opens, or null when none is stored.</summary>
-    public static string? TelegramLink(string stored, string shortLinkHost)
+    /// <summary>The message panel with a text already converted for display (it holds a link, which is not converted).</summary>
+    private void ShowCopied(string? displayText)
     {
-        var value = stored.Trim();
-        if (value.Length == 0) return null;
-        if (value.StartsWith('@')) value = value[1..];
-        var hostPath = shortLinkHost + "/";
-        if (value.StartsWith(hostPath, StringComparison.OrdinalIgnoreCase)) return "https://" + value;
-        // The host must be followed by its slash: "https://t.me.example/..." is not a Telegram short link.
-        if (value.StartsWith("https://" + hostPath, StringComparison.OrdinalIgnoreCase)
-            || value.StartsWith("http://" + hostPath, StringComparison.OrdinalIgnoreCase))
-            return value;
-        return "https://" + hostPath + value;
+        if (displayText == null) return;
+        ShowErrorPrompt("");
+        if (PromptText != null) PromptText.text = displayText;
     }
 }

@@ -12,7 +12,10 @@ public partial class Login
         AppServices.Device.OpenUrl(link.Length > 0 ? link : GlobalValueManager.Build.UpdateAddress);
     }
 
-    /// <summary>Opens the support contact in the Telegram app, by its user name.</summary>
+    /// <summary>
+    /// Opens the support contact in the Telegram app, by its user name; where the app's link does not open, the
+    /// contact's https short link (a bare "@name" is no address), and where nothing opens links, the link is copied.
+    /// </summary>
     public void OpenTelegram()
     {
         var value = AppServices.Settings.GetString(StoredKeys.Telegram, "").Trim();
@@ -27,14 +30,22 @@ public partial class Login
             Log.Warning("Failed to open Telegram: " + e.Message);
             opened = false;
         }
-        if (!opened) AppServices.Device.OpenUrl(value);
+        if (!opened) ShowCopied(ContactLinks.OpenOrCopy(ContactLinks.TelegramLink(value, GlobalValueManager.Build.TelegramHost)!));
     }
 
-    /// <summary>Opens the Viber support contact (normally a "viber://" link).</summary>
+    /// <summary>Opens the Viber support contact (normally a "viber://" link), or copies it where nothing opens links.</summary>
     public void OpenViber()
     {
         var value = AppServices.Settings.GetString(StoredKeys.Viber, "").Trim();
-        if (value.Length > 0) AppServices.Device.OpenUrl(value);
+        if (value.Length > 0) ShowCopied(ContactLinks.OpenOrCopy(value));
+    }
+
+    /// <summary>The message panel with a text already converted for display (it holds a link, which is not converted).</summary>
+    private void ShowCopied(string? displayText)
+    {
+        if (displayText == null) return;
+        SetActive(ErrorPrompt, true);
+        if (ErrorText != null) ErrorText.text = displayText;
     }
 
     /// <summary>Copies the announcement to the clipboard and says so.</summary>

@@ -9,6 +9,8 @@ public sealed class FakeDevice : IDevice
     public event Action? QuitRequested;
 
     public bool Reachable { get; set; } = true;
+    /// <summary>False plays a machine without a link opener: allowed links are not opened either.</summary>
+    public bool HasOpener { get; set; } = true;
     public string Clipboard { get; set; } = "";
     public bool KeepScreenAwake { get; set; }
     public int QuitCount { get; private set; }
@@ -29,6 +31,7 @@ public sealed class FakeDevice : IDevice
             Log.Warning($"[Device] Refused to open a link with scheme '{scheme}'.");
             return false;
         }
+        if (!HasOpener) return false;
         openedUrls.Add(url);
         return true;
     }
