@@ -49,6 +49,32 @@ public static class ImageCacheIndex
         WriteAtomically(indexPath, Serialise(onDisk));
     }
 
+    /// <summary>
+    /// Drops the game pictures no list names any more — their entries and files — so that pictures of games that
+    /// left the catalog, or of an address that changed, do not pile up. Only game-picture entries (whose value is
+    /// the file) are considered; the provider panel's entries (whose value is an address) are left to it. Returns
+    /// how many went. Throws on a write error of the index.
+    /// </summary>
+    public static int Prune(string indexPath, Dictionary<string, string> index, IReadOnlySet<string> keep)
+    {
+        var onDisk = Load(indexPath);
+        var gone = onDisk.Where(e => !IsAddress(e.Value) && !keep.Contains(e.Key)).Select(e => e.Key).ToList();
+        if (gone.Count == 0) return 0;
+        var folder = FolderOf(indexPath);
+        foreach (var key in gone)
+        {
+            onDisk.Remove(key);
+            index.Remove(key);
+            try { File.Delete(PicturePath(folder, key)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        WriteAtomically(indexPath, Serialise(onDisk));
+        return gone.Count;
+    }
+
+    private static bool IsAddress(string value) =>
+        value.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || value.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The cached file of a picture: the upper-case hex MD5 of its key's UTF-8 bytes, ".png", in the data folder.</summary>
     public static string PicturePath(string dataFolder, string key) =>
         Path.GetFullPath(Path.Combine(dataFolder, Md5.HexUpper(key) + ".png"));

@@ -157,6 +157,7 @@ public partial class Login : Behaviour
             yield return Checkbonus();
         }
         if (!IsFishListLoaded()) yield return GetGames(GameCatalogPersistence.HotFishing, fishcontent);
+        PruneImageCache();
         yield return VipLevel();
         yield return BarToFull();
         StartupFinished = true;
@@ -176,6 +177,7 @@ public partial class Login : Behaviour
         yield return UserContact();
         if (!IsSlotListLoaded()) yield return GetGames(GameCatalogPersistence.HotSlot, slotcontent);
         if (!IsFishListLoaded()) yield return GetGames(GameCatalogPersistence.HotFishing, fishcontent);
+        PruneImageCache();
         yield return VipLevel();
         yield return Checkbonus();
         yield return BarToFull();

@@ -95,6 +95,34 @@ public partial class Login
         }
     }
 
+    /// <summary>
+    /// Once both lists are in, forgets the cached game pictures neither list names (games gone from the catalog, or
+    /// pictures whose address changed), so the folder holds one copy of each picture in use.
+    /// </summary>
+    private void PruneImageCache()
+    {
+        var catalog = GameCatalogPersistence.Instance;
+        if (catalog == null || !IsSlotListLoaded() || !IsFishListLoaded()) return;
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var type in new[] { GameCatalogPersistence.HotSlot, GameCatalogPersistence.HotFishing })
+        {
+            if (catalog.TryGetGames(type) is not { } json || ParseGames(json, type) is not { } games) return;
+            foreach (var game in games)
+                foreach (var url in new[] { game.imageUrl, game.jackpotBarBigImageUrl, game.jackpotBarSmallImageUrl, game.jackpotLogoImageUrl })
+                    if (!string.IsNullOrEmpty(url)) keep.Add(url);
+        }
+        if (string.IsNullOrEmpty(cacheFilePath)) LoadImageCache();
+        try
+        {
+            var gone = ImageCacheIndex.Prune(cacheFilePath, imageCache, keep);
+            if (gone > 0) Log.Info($"[IMAGE] Pruned {gone} cached pictures no list uses");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[IMAGE] Cache prune failed: " + e.Message);
+        }
+    }
+
     private static List<GetSlotContent>? ParseGames(string json, string gametype)
     {
         GetSlotGameRes? res = null;

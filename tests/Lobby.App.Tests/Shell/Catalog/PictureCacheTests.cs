@@ -74,6 +74,23 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void Pruning_drops_the_game_pictures_no_list_names_and_leaves_the_providers_entries()
+    {
+        string kept = server.Url("pic/kept"), old = server.Url("pic/old");
+        Load(kept, NewImage());
+        Load(old, NewImage());
+        var index = world.DataFolder + "/" + ImageCacheIndex.FileName;
+        ImageCacheIndex.Put(index, login.imageCache, "Royal Live", server.Url("pic/royal"));
+
+        Assert.Equal(1, ImageCacheIndex.Prune(index, login.imageCache, new HashSet<string> { kept }));
+        Assert.Equal(["Royal Live", kept], ImageCacheIndex.Load(index).Keys.Order(StringComparer.Ordinal));
+        Assert.False(login.imageCache.ContainsKey(old));
+        Assert.False(File.Exists(FileOf(old)));
+        Assert.True(File.Exists(FileOf(kept)));
+        Assert.Equal(0, ImageCacheIndex.Prune(index, login.imageCache, new HashSet<string> { kept }));
+    }
+
+    [Fact]
     public void Two_tiles_with_one_address_share_one_download_and_one_file()
     {
         var url = server.Url("pic/shared");
