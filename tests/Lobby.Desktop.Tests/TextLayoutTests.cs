@@ -79,6 +79,50 @@ public sealed class TextLayoutTests : IClassFixture<TextLayoutTests.Fonts>
         Assert.Equal(new Vector2(layout.Width, layout.Height), measured);
     }
 
+    /// <summary>Every Burmese text of the app's text tables, in the display encoding.</summary>
+    public static TheoryData<string, string> AppTexts()
+    {
+        var data = new TheoryData<string, string>();
+        var tables = new[] { typeof(Lobby.App.Shell.LoginScreen.LoginTexts), typeof(Lobby.App.Shell.MainMenu.MainMenuTexts),
+            typeof(Lobby.App.ReelGame.VarnakTexts), typeof(Lobby.App.Shell.ErrorPromptTexts) };
+        foreach (var table in tables)
+            foreach (var field in table.GetFields().Where(f => f.IsLiteral && f.GetRawConstantValue() is string t && t.Any(c => LineBreaks.IsMyanmar(c))))
+                data.Add(table.Name + "." + field.Name, Lobby.App.Text.DisplayText.Burmese((string)field.GetRawConstantValue()!));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AppTexts))]
+    public void The_apps_Burmese_texts_break_only_between_syllables_or_at_spaces(string name, string text)
+    {
+        foreach (var width in new[] { 780f, 500f, 300f, 180f })
+        {
+            var layout = layouter.Layout(text, fonts.Zawgyi, new TextSettings(34, WrapWidth: width), new Vector2(width, 2000));
+            var lines = LinesOf(layout);
+            Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+            for (var l = 0; l + 1 < lines.Count; l++)
+            {
+                int last = lines[l][^1], next = lines[l + 1][0];
+                var where = $"{name} at {width}: \"{lines[l]}\" / \"{lines[l + 1]}\"";
+                // A line never ends on a sign drawn before its consonant, nor on the bare prefix "အ" of a word,
+                // and never starts with a sign that belongs to the syllable before.
+                Assert.False(LineBreaks.IsPrefix(last), where);
+                Assert.False(last == 0x1021, where);
+                Assert.True(!LineBreaks.IsMyanmar(next) || LineBreaks.IsPrefix(next) || LineBreaks.IsBase(next), where);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_space_near_the_end_of_the_line_wins_over_a_later_syllable_break()
+    {
+        // The quit dialog's text: "… if you are leaving, press confirm": "confirm" (အတည်ပြု) moves down whole.
+        var text = Lobby.App.Text.DisplayText.Burmese(Lobby.App.Shell.LoginScreen.LoginTexts.QuitBar);
+        var secondSpace = text.IndexOf(' ', text.IndexOf(' ') + 1);
+        var lines = LinesOf(layouter.Layout(text, fonts.Zawgyi, new TextSettings(34, WrapWidth: 780), new Vector2(780, 220)));
+        Assert.Equal([text[..secondSpace], text[(secondSpace + 1)..]], lines);
+    }
+
     [Fact]
     public void Best_fit_shrinks_until_the_text_fits_and_alignment_places_the_block()
     {

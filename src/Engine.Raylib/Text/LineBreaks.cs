@@ -20,7 +20,8 @@ public static class LineBreaks
             or 0x103F or (>= 0x1040 and <= 0x1049) or (>= 0x104C and <= 0x104F)
             or 0x106A or 0x106B or 0x1086 or 0x108F or 0x1090;
 
-    private static bool IsAsat(int c) => c is 0x1039 or 0x103A;
+    // The killer is U+1039 in the display encoding; U+103A there is the medial YA, which follows its consonant.
+    private static bool IsAsat(int c) => c is 0x1039;
 
     /// <summary>Whether a break may come before <c>codepoints[i]</c>.</summary>
     public static bool CanBreakBefore(ReadOnlySpan<int> codepoints, int i)
@@ -40,6 +41,8 @@ public static class LineBreaks
     {
         int cur = cps[i], prev = cps[i - 1];
         if (IsPrefix(prev)) return false;
+        // A bare "အ" is the prefix of the word it begins (အတည်, အနား): it stays with the syllable after it.
+        if (prev == 0x1021) return false;
         if (IsPrefix(cur)) return true;
         if (!IsBase(cur)) return false;
         // A consonant followed by the killer (after any marks) closes the syllable before it.

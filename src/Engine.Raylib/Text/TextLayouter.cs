@@ -12,6 +12,9 @@ namespace Lobby.Engine.Raylib;
 /// </summary>
 public sealed class TextLayouter
 {
+    /// <summary>How full a line must be for its last space to win over a later break between Burmese syllables.</summary>
+    public const float SpaceBreakFill = 0.6f;
+
     private readonly FontLibrary fonts;
     private Item[] items = new Item[128];
     private int[] codepoints = new int[128];
@@ -98,8 +101,8 @@ public sealed class TextLayouter
     {
         lineCount = 0;
         var cps = codepoints.AsSpan(0, itemCount);
-        int start = 0, breakAt = -1;
-        float x = 0;
+        int start = 0, breakAt = -1, spaceBreakAt = -1;
+        float x = 0, spaceBreakX = 0;
         for (var i = 0; i < itemCount; i++)
         {
             ref readonly var it = ref items[i];
@@ -108,23 +111,36 @@ public sealed class TextLayouter
                 EndLine(start, i, size);
                 start = i + 1;
                 x = 0;
-                breakAt = -1;
+                breakAt = spaceBreakAt = -1;
                 continue;
             }
-            if (i > start && LineBreaks.CanBreakBefore(cps, i)) breakAt = i;
+            if (i > start && LineBreaks.CanBreakBefore(cps, i))
+            {
+                breakAt = i;
+                if (LineBreaks.IsSpace(cps[i - 1])) (spaceBreakAt, spaceBreakX) = (i, x);
+            }
             var advance = it.Advance * size;
             if (wrapWidth > 0 && advance > 0 && i > start && !LineBreaks.IsSpace(it.Codepoint) && x + advance > wrapWidth + 0.01f)
             {
                 // Back to the last break; a word longer than the line breaks before this glyph,
                 // which has an advance, so marks never lose their letter.
                 var cut = breakAt > start ? breakAt : i;
+                // Burmese puts spaces between phrases, not words, and a syllable break may fall inside a word:
+                // a space not far back is the better place.
+                if (spaceBreakAt > start && spaceBreakAt < cut && LineBreaks.IsMyanmar(cps[cut]) && !LineBreaks.IsSpace(cps[cut - 1])
+                    && spaceBreakX >= wrapWidth * SpaceBreakFill)
+                    cut = spaceBreakAt;
                 EndLine(start, cut, size);
                 start = cut;
-                breakAt = -1;
+                breakAt = spaceBreakAt = -1;
                 x = 0;
                 for (var j = start; j < i; j++)
                 {
-                    if (j > start && LineBreaks.CanBreakBefore(cps, j)) breakAt = j;
+                    if (j > start && LineBreaks.CanBreakBefore(cps, j))
+                    {
+                        breakAt = j;
+                        if (LineBreaks.IsSpace(cps[j - 1])) (spaceBreakAt, spaceBreakX) = (j, x);
+                    }
                     x += items[j].Advance * size;
                 }
             }
