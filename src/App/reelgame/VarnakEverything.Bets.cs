@@ -150,8 +150,8 @@ public sealed partial class VarnakEverything
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? (long)Math.Truncate(v) : 0;
 
     /// <summary>
-    /// The spin button: checks the displayed balance, sends the request, takes the bet off the display and waits up
-    /// to ten seconds for the result, which is then shown on the reels and its balances applied.
+    /// The spin button: checks the displayed balance, starts the reels, sends the request, takes the bet off the
+    /// display and waits up to ten seconds for the result; the reels then stop on it and its wins are presented.
     /// </summary>
     public void RequestSpin()
     {
@@ -179,8 +179,10 @@ public sealed partial class VarnakEverything
         SetSpinUIState(true);
         HasSpinResult = false;
         SpinTimedOut = false;
+        ResetPreviousSpin();
         waitingToShowWinAmount = false;
         ResetWinUI();
+        StartRoll();
         SendSpinRequest(AppServices.Settings.GetString(StoredKeys.UserId, ""), BetAmount);
         ShowBalance(DisplayedBalance() - BetAmount);
 
@@ -192,8 +194,10 @@ public sealed partial class VarnakEverything
         }
         if (!HasSpinResult)
         {
+            temporaryFastSpin = false;
             SpinTimedOut = true;
             Log.Warning("Spin timeout");
+            StopAllRollingImmediately();
             ReconnectPanel?.SetActive(true);
             isSpinInProgress = false;
             SetSpinUIState(false);
@@ -201,9 +205,10 @@ public sealed partial class VarnakEverything
             yield break;
         }
 
-        ShowResultOnReels();
-        ApplyPendingBalance();
+        while (isRolling) yield return null;
+        while (isPostRollProcessing) yield return null;
         isSpinInProgress = false;
+        temporaryFastSpin = false;
         if (!isFreeGameRunning) SetSpinUIState(false);
     }
 
