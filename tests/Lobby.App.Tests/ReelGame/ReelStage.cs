@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Text;
+using Lobby.App.ReelGame;
+using Lobby.App.Shell;
+using Lobby.Engine;
+
+namespace Lobby.App.Tests.ReelGame;
+
+/// <summary>
+/// The game screen of the normal edition, built by its scene builder and connected to a scripted game socket that
+/// never answers: a test spins, hands the result in itself at the moment it chooses and steps the manual clock, so
+/// every reel's timing can be checked to the frame.
+/// </summary>
+public sealed class ReelStage : IDisposable
+{
+    public const double Frame = 0.005;
+
+    private readonly ReelServer server = new();
+
+    public ReelStage(string balance = "1000000")
+    {
+        World = new ReelWorld(server.BaseUrl);
+        World.Settings.SetString(StoredKeys.UserId, "u1");
+        World.Settings.SetString(StoredKeys.UserBalance, balance);
+        World.Host.FrameSeconds = 0.25;
+        World.Load(ReelScenes.Varnak);
+        Game = VarnakEverything.Instance!;
+        GameWaits.ConnectGame(World.Host, Game);
+        World.Host.FrameSeconds = Frame;
+    }
+
+    public ReelWorld World { get; }
+    public VarnakEverything Game { get; }
+    public HeadlessHost Host => World.Host;
+    public double Now => Host.Clock.Now;
+
+    /// <summary>Presses spin and returns the clock time of the frame the reels started in.</summary>
+    public double Spin(bool fast = false)
+    {
+        Game.RequestSpin();
+        Assert.True(Game.isRolling, "the spin was refused");
+        if (fast) Game.EnableFastSpin();
+        return Host.World.TimeState.time;
+    }
+
+    /// <summary>The server's answer, as the socket would hand it over.</summary>
+    public void Answer(int[][] wireGrid, string matches = "{}", double payout = 0, double amount = 1000000) =>
+        Game.HandleServerMessage(Result(wireGrid, matches, payout, amount));
+
+    public static string Result(int[][] wireGrid, string matches, double payout, double amount)
+    {
+        var grid = new StringBuilder("[");
+        grid.AppendJoin(',', wireGrid.Select(reel => "[" + string.Join(',', reel) + "]"));
+        grid.Append(']');
+        var p = payout.ToString(CultureInfo.InvariantCulture);
+        var a = amount.ToString(CultureInfo.InvariantCulture);
+        return $$$"""{"unique":1,"grid":{{{grid}}},"payout":{{{p}}},"freeGames":0,"freeGrids":[],"symbolMatches":{{{matches}}},"userData":{"userId":"u1","amount":{{{a}}},"gold":0}}""";
+    }
+
+    /// <summary>A grid of wire symbols from five columns written top to bottom.</summary>
+    public static int[][] Grid(params int[][] reels) => reels;
+
+    /// <summary>Frames until <paramref name="done"/>, at most <paramref name="seconds"/> of clock.</summary>
+    public void RunUntil(Func<bool> done, double seconds, string what)
+    {
+        var end = Now + seconds;
+        while (!done())
+        {
+            Assert.True(Now < end, "clock ran out waiting for " + what);
+            Host.Frame();
+        }
+    }
+
+    /// <summary>Steps until the spin has ended, post-roll processing included.</summary>
+    public void RunSpinToEnd(double seconds = 30) => RunUntil(() => !Game.isSpinInProgress, seconds, "the spin to end");
+
+    public void Dispose()
+    {
+        World.Dispose();
+        server.Dispose();
+    }
+}
