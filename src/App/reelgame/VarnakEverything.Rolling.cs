@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lobby.App.ReelGame.Protocol;
 using Lobby.Engine;
 
 namespace Lobby.App.ReelGame;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Lobby.App.ReelGame.Protocol;
 using Lobby.Engine;
 
 namespace Lobby.App.ReelGame;

@@ -1,4 +1,3 @@
-using Lobby.App.Shell;
 using Lobby.Engine;
 
 namespace Lobby.App.ReelGame;

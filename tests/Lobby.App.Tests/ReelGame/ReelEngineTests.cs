@@ -1,4 +1,6 @@
 using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Protocol;
+using Lobby.App.ReelGame.Rooms;
 
 namespace Lobby.App.Tests.ReelGame;
 

@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.Ui;
 
 /// <summary>
 /// A picture that animates on the engine clock while its object is shown: it steps through its frames in a loop

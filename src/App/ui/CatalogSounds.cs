@@ -1,7 +1,7 @@
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.Ui;
 
 /// <summary>
 /// Loads a list of sounds from the asset catalog in the background and hands them over together once all are in (a
