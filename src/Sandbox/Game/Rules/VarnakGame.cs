@@ -9,7 +9,11 @@ namespace Lobby.Sandbox.Game.Rules;
 /// </summary>
 public static class VarnakGame
 {
-    public static VarnakRound Play(EditionMath math, int bet, ISpinRandom random)
+    /// <summary>
+    /// One round. <paramref name="forcedGrid"/>, when given (20 wire symbols, reel by reel, top to bottom), replaces
+    /// the draw of the paid reels and is paid as drawn; free games it awards are still drawn.
+    /// </summary>
+    public static VarnakRound Play(EditionMath math, int bet, ISpinRandom random, ReadOnlySpan<byte> forcedGrid = default)
     {
         if (!VarnakBets.IsAllowed(bet)) throw new ArgumentOutOfRangeException(nameof(bet), bet, "not one of the game's bets");
 
@@ -20,10 +24,18 @@ public static class VarnakGame
         Span<int> sums = stackalloc int[WaysEvaluator.Reels + 1];
         Span<int> multipliers = stackalloc int[WaysEvaluator.Cells];
 
-        var reels = math.BaseReels;
-        reels.DrawStops(random, stops);
-        reels.CountsAt(stops, counts);
-        reels.FillGrid(stops, cells);
+        if (forcedGrid.IsEmpty)
+        {
+            var reels = math.BaseReels;
+            reels.DrawStops(random, stops);
+            reels.CountsAt(stops, counts);
+            reels.FillGrid(stops, cells);
+        }
+        else
+        {
+            forcedGrid.CopyTo(cells);
+            WaysEvaluator.CountReels(cells, counts);
+        }
         var found = WaysEvaluator.Evaluate(counts, wins);
         var scatters = WaysEvaluator.Scatters(counts);
         var units = WaysEvaluator.PlainUnits(wins[..found]) + Paytable.ScatterUnits(scatters);
