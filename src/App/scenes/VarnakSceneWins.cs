@@ -49,18 +49,19 @@ public static partial class VarnakScene
         var sounds = screen.AddComponent<CatalogSounds>();
         sounds.keys =
         [
-            "varnak/sounds/reel_stop.wav", "varnak/sounds/scatter_boost.wav", "varnak/sounds/coin_drop.wav", "varnak/sounds/bull_win.wav",
-            "varnak/sounds/wild_multiplier.wav", "varnak/sounds/big_win.wav", "varnak/sounds/end_win.wav",
+            "varnak/sounds/reel_stop.wav", "varnak/sounds/scatter_boost.wav", "varnak/sounds/bull_win.wav", "varnak/sounds/wild_multiplier.wav",
+            "varnak/sounds/big_win.wav", "varnak/sounds/end_win.wav",
+            .. Enumerable.Range(0, VarnakGrid.Reels).Select(r => $"varnak/sounds/scatter_land_{r}.wav"),
         ];
         sounds.onLoaded = clips =>
         {
             game.slotrowroll = clips[0];
             game.ScatterLong = clips[1];
-            game.coinDropSounds = Enumerable.Repeat(clips[2], VarnakGrid.Reels).ToArray();
-            game.Varnakes = clips[3];
-            game.WildBgMusic = clips[4];
-            game.WinMusic = clips[5];
-            game.EndWin = clips[6];
+            game.Varnakes = clips[2];
+            game.WildBgMusic = clips[3];
+            game.WinMusic = clips[4];
+            game.EndWin = clips[5];
+            game.coinDropSounds = clips[6..];
         };
     }
 
