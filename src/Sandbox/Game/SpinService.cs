@@ -36,7 +36,8 @@ internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathS
             return GameError.Json(400, GameError.InvalidBet);
         }
 
-        var round = VarnakGame.Play(editions(session.Edition), request.bet, random, forced.Next());
+        var (math, draws) = forced.For(editions(session.Edition), random);
+        var round = VarnakGame.Play(math, request.bet, draws);
         SettledSpin settled;
         try
         {

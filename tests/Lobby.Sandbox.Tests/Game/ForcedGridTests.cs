@@ -31,8 +31,8 @@ public sealed class ForcedGridTests
         var second = await socket.SpinAsync(80);
         var third = await socket.SpinAsync(80);
 
-        Assert.Equal(ForcedGrids.Parse(Deer), GridOf(first).SelectMany(r => r).Select(c => (byte)c));
-        Assert.Equal(ForcedGrids.Parse(Nothing), GridOf(second).SelectMany(r => r).Select(c => (byte)c));
+        Assert.Equal(ForcedGrids.Parse(Deer), GridOf(first));
+        Assert.Equal(ForcedGrids.Parse(Nothing), GridOf(second));
         Assert.Equal(GridOf(first), GridOf(third));
         // Deer on three reels, 4 × 4 × 2 ways: a win, the balance moved by it; the plain grid wins nothing.
         var deer = first.GetProperty("symbolMatches").GetProperty("7");
