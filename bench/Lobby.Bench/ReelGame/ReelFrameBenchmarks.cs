@@ -10,8 +10,8 @@ using Lobby.Engine.Platform;
 namespace Lobby.Bench.ReelGame;
 
 /// <summary>
-/// One headless frame (1/60 s) of the game screen built by its scene builder, with symbol pictures. Baseline: the
-/// screen at rest. Rolling: five reels rolling (each iteration a fresh spin whose result has not come, so they roll
+/// One headless frame (1/60 s) of the game screen built by its scene builder, with symbol pictures, as connected.
+/// Baseline: the screen at rest. Rolling: five reels rolling (each iteration a fresh spin whose result has not come, so they roll
 /// for the whole iteration), shuffling every 0.15 s. Stopping: the result in, reels stopping, bouncing and
 /// settling in turn. The managed allocation per frame should be none in all three.
 /// </summary>
@@ -45,6 +45,11 @@ public class ReelFrameBenchmarks
         game.iconSprites = Enumerable.Range(0, VarnakGrid.SymbolCount).Select(_ => new Sprite(texture)).ToArray();
         game.RefreshIcons();
         host.Step(60);
+        // As when connected: no server answers here, so the connection's wait is ended and its panels put away.
+        game.StopAllTasks();
+        game.loadingScreen!.SetActive(false);
+        game.ReconnectPanel!.SetActive(false);
+        host.Step(2);
     }
 
     [IterationSetup]

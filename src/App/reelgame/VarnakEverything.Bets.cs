@@ -201,8 +201,8 @@ public sealed partial class VarnakEverything
             yield break;
         }
 
-        while (isRolling) yield return null;
-        while (isPostRollProcessing) yield return null;
+        yield return Wait.Until(() => !isRolling);
+        yield return Wait.Until(() => !isPostRollProcessing);
         isSpinInProgress = false;
         temporaryFastSpin = false;
         if (!isFreeGameRunning) SetSpinUIState(false);

@@ -351,26 +351,21 @@ public sealed partial class VarnakEverything
     /// <summary>The label counts up to the whole of <paramref name="targetAmount"/> over <paramref name="duration"/>, unless skipped.</summary>
     public IEnumerator CountToAmount(double targetAmount, Text? label, float duration)
     {
-        var start = Time.timeAsDouble;
-        var whole = Math.Floor(targetAmount);
-        while (true)
+        // The count runs as a share of the amount, so a large amount is shown to the unit all the way up.
+        var count = gameObject.TweenValue(0, 1, duration, share => ShowWhole(label, Math.Floor(targetAmount * share)), key: "win count-up");
+        while (!count.IsDone)
         {
             if (WinSequenceSkipper.SkipRequested)
             {
-                ShowWhole(label, whole);
+                count.Stop();
+                ShowWhole(label, Math.Floor(targetAmount));
                 ShowFinalWinAmount();
                 StopWinMusic();
                 yield break;
             }
-            var elapsed = Time.timeAsDouble - start;
-            if (elapsed + 1e-6 >= duration)
-            {
-                ShowWhole(label, whole);
-                yield break;
-            }
-            ShowWhole(label, Math.Floor(targetAmount * Math.Min(1, elapsed / duration)));
             yield return null;
         }
+        ShowWhole(label, Math.Floor(targetAmount));
     }
 
     private static void ShowWhole(Text? label, double value)
@@ -415,29 +410,20 @@ public sealed partial class VarnakEverything
     public IEnumerator AnimatePopUp(GameObject? panel, GameObject? animated)
     {
         panel?.SetActive(true);
-        yield return ScaleAlong(animated, grow: true);
+        if (animated == null) yield break;
+        animated.transform.localScale = Vector2.Zero;
+        yield return animated.ScaleTo(Vector2.One, animationDuration, Ease.SmoothStep);
     }
 
     /// <summary>The art shrinks back to nothing along the same curve, then the panel closes.</summary>
     public IEnumerator AnimateClose(GameObject? panel, GameObject? animated)
     {
-        yield return ScaleAlong(animated, grow: false);
-        panel?.SetActive(false);
-    }
-
-    private IEnumerator ScaleAlong(GameObject? animated, bool grow)
-    {
-        if (animated == null) yield break;
-        var start = Time.timeAsDouble;
-        while (true)
+        if (animated != null)
         {
-            var t = animationDuration <= 0 ? 1 : Math.Clamp((Time.timeAsDouble - start) / animationDuration, 0, 1);
-            var s = (float)(t * t * (3 - 2 * t));
-            var scale = grow ? s : 1 - s;
-            animated.transform.localScale = new Vector2(scale, scale);
-            if (t >= 1) yield break;
-            yield return null;
+            animated.transform.localScale = Vector2.One;
+            yield return animated.ScaleTo(Vector2.Zero, animationDuration, Ease.SmoothStep);
         }
+        panel?.SetActive(false);
     }
 
     /// <summary>The picture a cell shows at rest: strip position row + 1 of its reel.</summary>
