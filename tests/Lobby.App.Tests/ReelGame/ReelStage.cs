@@ -5,6 +5,7 @@ using Lobby.App.ReelGame.Protocol;
 using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
 using Lobby.Engine;
+using Lobby.TestSupport;
 
 namespace Lobby.App.Tests.ReelGame;
 
@@ -29,25 +30,33 @@ public sealed class ReelStage : IDisposable
         Game = VarnakEverything.Instance!;
         GameWaits.ConnectGame(World.Host, Game);
         World.Host.FrameSeconds = Frame;
+        Road = new ScreenSteps(World.Host);
     }
+
+    /// <summary>The test's road in named steps; the stage's own actions are steps on it too.</summary>
+    public ScreenSteps Road { get; }
 
     public ReelWorld World { get; }
     public VarnakEverything Game { get; }
     public HeadlessHost Host => World.Host;
     public double Now => Host.Clock.Now;
 
-    /// <summary>Presses spin and returns the clock time of the frame the reels started in.</summary>
-    public double Spin(bool fast = false)
+    /// <summary>
+    /// Presses spin (and fast spin at once) and returns the clock time the reels started at. The press calls the
+    /// button's action: without content its picture is not in, so nothing on the screen takes taps yet (the road
+    /// test taps it through hit-testing with the content downloaded).
+    /// </summary>
+    public double Spin(bool fast = false) => Road.Step(fast ? "press spin, then fast spin" : "press spin", () =>
     {
         Game.RequestSpin();
         Assert.True(Game.isRolling, "the spin was refused");
         if (fast) Game.EnableFastSpin();
-        return Host.World.TimeState.time;
-    }
+        return Game.RollingReelAt(0).startTime;
+    });
 
     /// <summary>The server's answer, as the socket would hand it over.</summary>
     public void Answer(int[][] wireGrid, string matches = "{}", double payout = 0, double amount = 1000000) =>
-        Game.HandleServerMessage(Result(wireGrid, matches, payout, amount));
+        Road.Step("the server answers", () => Game.HandleServerMessage(Result(wireGrid, matches, payout, amount)));
 
     public static string Result(int[][] wireGrid, string matches, double payout, double amount)
     {
@@ -63,15 +72,15 @@ public sealed class ReelStage : IDisposable
     public static int[][] Grid(params int[][] reels) => reels;
 
     /// <summary>Frames until <paramref name="done"/>, at most <paramref name="seconds"/> of clock.</summary>
-    public void RunUntil(Func<bool> done, double seconds, string what)
+    public void RunUntil(Func<bool> done, double seconds, string what) => Road.Step(what, () =>
     {
         var end = Now + seconds;
         while (!done())
         {
-            Assert.True(Now < end, "clock ran out waiting for " + what);
+            Assert.True(Now < end, $"the clock ran out after {seconds} s");
             Host.Frame();
         }
-    }
+    });
 
     /// <summary>Steps until the spin has ended, post-roll processing included.</summary>
     public void RunSpinToEnd(double seconds = 30) => RunUntil(() => !Game.isSpinInProgress, seconds, "the spin to end");

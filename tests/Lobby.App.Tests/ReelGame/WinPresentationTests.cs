@@ -34,7 +34,7 @@ public sealed class WinPresentationTests
     public void A_large_win_pops_its_panel_up_and_counts_up_to_the_servers_payout(double payout, string panel, double countSeconds)
     {
         using var stage = new ReelStage();
-        var road = new ScreenSteps(stage.Host);
+        var road = stage.Road;
         var game = stage.Game;
         var whole = Math.Floor(payout).ToString(System.Globalization.CultureInfo.InvariantCulture);
         road.Step("spin and the server answers", () =>
@@ -76,7 +76,7 @@ public sealed class WinPresentationTests
     public void A_tap_during_the_count_up_shows_the_full_amount_at_once_and_the_panel_closes()
     {
         using var stage = new ReelStage();
-        var road = new ScreenSteps(stage.Host);
+        var road = stage.Road;
         var game = stage.Game;
         road.Step("spin to a mega win", () =>
         {
@@ -103,7 +103,7 @@ public sealed class WinPresentationTests
     public void Three_winning_bulls_and_no_fewer_charge_on_exactly_their_cells(int reels, bool charges)
     {
         using var stage = new ReelStage();
-        var road = new ScreenSteps(stage.Host);
+        var road = stage.Road;
         var game = stage.Game;
         road.Step("spin to a bull win", () =>
         {
@@ -126,7 +126,7 @@ public sealed class WinPresentationTests
     public void Winners_blink_together_for_three_seconds_then_each_group_in_turn_with_its_wilds_and_a_new_spin_tears_it_down()
     {
         using var stage = new ReelStage();
-        var road = new ScreenSteps(stage.Host);
+        var road = stage.Road;
         var game = stage.Game;
         var nines = new[] { 0, 10, 19 };
         var wilds = new[] { 4, 13 };
@@ -182,7 +182,7 @@ public sealed class WinPresentationTests
     public void In_a_free_game_the_winning_wilds_show_the_games_multipliers_in_cell_order(int[] multipliers, int first, int second)
     {
         using var stage = new ReelStage();
-        var road = new ScreenSteps(stage.Host);
+        var road = stage.Road;
         var game = stage.Game;
         var badges = new Dictionary<int, GameObject?[]> { [2] = game.WildMultiplyers2, [3] = game.WildMultiplyers3 };
         int Badge(int cell) => badges.Where(b => b.Value[cell]!.activeSelf).Select(b => b.Key).SingleOrDefault();
