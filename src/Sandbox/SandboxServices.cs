@@ -34,6 +34,7 @@ internal static class SandboxServices
         services.AddSingleton(new AgentDirectory(settings.Agents));
         services.AddSingleton(new PasswordHasher(settings.PasswordHashIterations));
         services.AddSingleton(sp => new LoginRateLimiter(settings.LoginLimits, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new GuestLimiter(settings.GuestLimits, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<TokenCache>();
         services.AddSingleton<AccountService>();
 

@@ -54,5 +54,7 @@ public sealed class SandboxOptions
 
     public LoginLimitOptions LoginLimits { get; set; } = new();
 
+    public GuestLimitOptions GuestLimits { get; set; } = new();
+
     public CertificateOptions Certificate { get; set; } = new();
 }

@@ -43,7 +43,7 @@ public class SandboxHost : IAsyncLifetime
     {
     }
 
-    public PlayerClient Client(string agent = Agent) => new(Sandbox.BaseUrl, agent);
+    public PlayerClient Client(string agent = Agent, System.Net.IPAddress? from = null) => new(Sandbox.BaseUrl, agent, from);
 
     public T Service<T>() where T : notnull => Sandbox.Services.GetRequiredService<T>();
 
