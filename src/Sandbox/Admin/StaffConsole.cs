@@ -135,6 +135,8 @@ public static class StaffConsole
     private static async Task<ContentHttpResult> PlayersPage(HttpContext http, AntiforgeryTokenSet tokens, IAccountStore store, int page, LedgerCheckReport? check, CancellationToken ct)
     {
         var total = await store.CountPlayersAsync(ct);
+        // A page past the last (or one whose offset would overflow) shows the last, never wraps round to another.
+        page = (int)Math.Clamp(page, 0, Math.Max(0, (total - 1) / PageSize));
         var players = await store.ListPlayersAsync(page * PageSize, PageSize, ct);
         return Html(StaffPages.Players(tokens, http.User.Identity?.Name ?? "", players, total, page, PageSize, check));
     }

@@ -17,6 +17,12 @@ public sealed class GameServerOptions
     /// <summary>How long launch credentials open a game socket; a socket already open stays open.</summary>
     public int SignLifetimeSeconds { get; set; } = 300;
 
+    /// <summary>
+    /// Game sockets one player may hold open at once (the app opens one per game screen). Opening
+    /// one more closes the oldest with 1008 and a reason saying it was replaced.
+    /// </summary>
+    public int MaxSocketsPerPlayer { get; set; } = 4;
+
     /// <summary>Largest message a client may send; a spin request is under 100 bytes.</summary>
     public int MaxMessageBytes { get; set; } = 4096;
 }

@@ -61,6 +61,24 @@ public sealed partial class StaffConsoleTests(StaffSandbox host) : IClassFixture
         Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
     }
 
+    [Theory]
+    [InlineData(21474837)]     // times the page size of 100, past 2^31
+    [InlineData(5000)]
+    public async Task A_page_past_the_last_shows_the_last_page(int page)
+    {
+        using (var player = host.Client())
+        {
+            await player.RegisterAsync("paged01");
+        }
+        using var browser = Browser();
+        var login = await browser.GetStringAsync("admin");
+        await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
+
+        var shown = await browser.GetStringAsync("admin?page=" + page);
+        Assert.Contains("page 1 of 1", shown);
+        Assert.Contains("paged01", shown);
+    }
+
     [Fact]
     public async Task Guesses_from_elsewhere_and_player_logins_named_like_staff_do_not_lock_the_staff_out()
     {
