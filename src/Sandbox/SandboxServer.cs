@@ -53,7 +53,7 @@ public static class SandboxServer
         settings.DataFolder = Path.GetFullPath(settings.DataFolder.Length > 0
             ? settings.DataFolder
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Lobby", "Sandbox"));
-        Directory.CreateDirectory(settings.DataFolder);
+        OwnerOnly.EnsureFolder(settings.DataFolder);
 
         ConfigureLogging(builder.Logging);
         ConfigureKestrel(builder.WebHost, settings);

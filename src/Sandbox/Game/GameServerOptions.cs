@@ -8,9 +8,9 @@ public sealed class GameServerOptions
     public const string Section = "Sandbox:GameServer";
 
     /// <summary>
-    /// Key of the launch signs, at least 32 characters. Empty: a random key per process start, so
-    /// credentials issued before a restart are refused after it and players launch again. Several
-    /// instances behind one address need the same configured key.
+    /// Key of the launch signs, at least 32 characters. Empty: a random key made at the first start
+    /// and kept in the data folder ("game-server.key", 0600). Several instances behind one address
+    /// need the same configured key.
     /// </summary>
     public string SignSecret { get; set; } = "";
 

@@ -82,7 +82,7 @@ public sealed class LaunchTests(SocketHost host) : IClassFixture<SocketHost>
         await SocketConnection.UpgradeStatusAsync(host.Sandbox.WebSocketBaseUrl, userId, sign[..^1] + "x", time.ToString(CultureInfo.InvariantCulture));
 
         Assert.Contains(host.Log.Lines, l => l.Contains("Game socket opened for " + userId));
-        Assert.Contains(host.Log.Lines, l => l.Contains("generated a random game-server key"));
+        Assert.Contains(host.Log.Lines, l => l.Contains("Made the game-server key in"));
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains(sign[..16], StringComparison.OrdinalIgnoreCase));
     }
 }
