@@ -31,15 +31,20 @@ public static class AccountApi
     }
 
     internal static async Task<Results<Ok<LoginRes>, JsonHttpResult<ApiEnvelope<object?>>>> Login(
-        LoginRequest? request, HttpContext http, AccountService accounts, CancellationToken ct)
+        JsonElement body, HttpContext http, AccountService accounts, CancellationToken ct)
     {
-        if (request is not { Username: { } name, Password: { } password })
+        if (body.ValueKind != JsonValueKind.Object)
+        {
+            return ApiResults.BadRequest("The body must be a JSON object.");
+        }
+        string? name = null, password = null;
+        if ((ReadString(body, "username", ref name) ?? ReadString(body, "password", ref password)) is { } problem)
+        {
+            return ApiResults.BadRequest(problem);
+        }
+        if (name is null || password is null)
         {
             return ApiResults.BadRequest("Both username and password are required.");
-        }
-        if (!TextInput.IsText(name) || !TextInput.IsText(password))
-        {
-            return ApiResults.BadRequest(TextInput.NotText(TextInput.IsText(name) ? "password" : "username"));
         }
         var outcome = await accounts.LoginAsync(name, password, CallerAddress(http), ct);
         return outcome.Status switch

@@ -131,11 +131,6 @@ public sealed class AccessTests(SandboxHost host) : IClassFixture<SandboxHost>
     [InlineData("api/v1/user/auth/register", "{}")]
     [InlineData("api/v1/user/auth/register", "{\"username\":12,\"password\":\"x\"}")]
     [InlineData("api/v1/user/auth/login", "{\"username\":\"only\"}")]
-    [InlineData("api/v1/user/auth/register", "{\"username\":\"\\ud800abcd\",\"password\":\"secret-1\",\"confirmPassword\":\"secret-1\"}")]
-    [InlineData("api/v1/user/auth/register", "{\"username\":\"goodname\",\"password\":\"secret-1\\udc00\",\"confirmPassword\":\"secret-1\"}")]
-    [InlineData("api/v1/user/auth/register", "{\"marketingAgentCode\":\"\\udfffINV\"}")]
-    [InlineData("api/v1/user/auth/login", "{\"username\":\"\\ud800abcd\",\"password\":\"secret-1\"}")]
-    [InlineData("api/v1/user/auth/login", "{\"username\":\"goodname\",\"password\":\"\\ud800\"}")]
     public async Task Unreadable_bodies_get_400_with_the_envelope(string path, string body)
     {
         using var client = host.Client();
@@ -143,12 +138,19 @@ public sealed class AccessTests(SandboxHost host) : IClassFixture<SandboxHost>
     }
 
     [Theory]
-    [InlineData("api/v1/user/auth/register", "username")]
-    [InlineData("api/v1/user/auth/register", "password")]
-    [InlineData("api/v1/user/auth/register", "marketingAgentCode")]
-    [InlineData("api/v1/user/auth/login", "username")]
-    [InlineData("api/v1/user/auth/login", "password")]
-    public async Task Bytes_that_are_not_utf8_get_400_with_the_envelope(string path, string field)
+    [InlineData("api/v1/user/auth/register", "username", false)]
+    [InlineData("api/v1/user/auth/register", "password", false)]
+    [InlineData("api/v1/user/auth/register", "confirmPassword", false)]
+    [InlineData("api/v1/user/auth/register", "marketingAgentCode", false)]
+    [InlineData("api/v1/user/auth/login", "username", false)]
+    [InlineData("api/v1/user/auth/login", "password", false)]
+    [InlineData("api/v1/user/auth/register", "username", true)]
+    [InlineData("api/v1/user/auth/register", "password", true)]
+    [InlineData("api/v1/user/auth/register", "confirmPassword", true)]
+    [InlineData("api/v1/user/auth/register", "marketingAgentCode", true)]
+    [InlineData("api/v1/user/auth/login", "username", true)]
+    [InlineData("api/v1/user/auth/login", "password", true)]
+    public async Task Text_that_is_not_text_gets_400_naming_the_field(string path, string field, bool utf8Bytes)
     {
         var fields = field == "marketingAgentCode"
             ? ["marketingAgentCode"]
@@ -159,7 +161,8 @@ public sealed class AccessTests(SandboxHost host) : IClassFixture<SandboxHost>
             body.AddRange(Encoding.UTF8.GetBytes((body.Count > 1 ? "," : "") + "\"" + name + "\":\"ab"));
             if (name == field)
             {
-                body.AddRange(new byte[] { 0xC3, 0x28, 0xFF });
+                // Bytes no UTF-8 decoder accepts, or an escape of half a surrogate pair.
+                body.AddRange(utf8Bytes ? [0xC3, 0x28, 0xFF] : Encoding.UTF8.GetBytes("\\ud800"));
             }
             body.AddRange(Encoding.UTF8.GetBytes("cd-1234\""));
         }
@@ -168,6 +171,7 @@ public sealed class AccessTests(SandboxHost host) : IClassFixture<SandboxHost>
         using var client = host.Client();
         var answer = await client.PostBytesAsync(path, body.ToArray());
         await AssertRefused(answer, HttpStatusCode.BadRequest);
+        Assert.StartsWith(field + " is not valid text", answer.Json.GetProperty("message").GetString());
     }
 
     [Fact]
