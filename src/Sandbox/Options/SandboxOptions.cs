@@ -1,3 +1,5 @@
+using Lobby.Sandbox.Content;
+
 namespace Lobby.Sandbox.Options;
 
 /// <summary>
@@ -57,4 +59,6 @@ public sealed class SandboxOptions
     public GuestLimitOptions GuestLimits { get; set; } = new();
 
     public CertificateOptions Certificate { get; set; } = new();
+
+    public ContentOptions Content { get; set; } = new();
 }

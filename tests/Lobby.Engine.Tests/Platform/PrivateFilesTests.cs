@@ -30,7 +30,7 @@ public sealed class PrivateFilesTests : IDisposable
             PrivateFiles.EnsureFolder(path);
             using (var log = new FileLogSink(Path.Combine(path, "lobby.log")))
                 log.Write(LogLevel.Info, "a line");
-            var settings = new FileStoredSettings(Path.Combine(path, "settings.json"), new MemorySecureStore());
+            var settings = new FileStoredSettings(Path.Combine(path, "settings.json"), new MemorySecureStore(), []);
             settings.SetString("Username", "aung");
             settings.Save();
 
