@@ -174,6 +174,23 @@ public sealed class AccessTests(SandboxHost host) : IClassFixture<SandboxHost>
         Assert.StartsWith(field + " is not valid text", answer.Json.GetProperty("message").GetString());
     }
 
+    [Theory]
+    [InlineData("api/v1/user/operators/games?size=150&page=0&gameType=%ED%A0%80", HttpStatusCode.BadRequest)]   // an escaped half surrogate
+    [InlineData("api/v1/user/operators/products?page=0&productName=%FF%FE", HttpStatusCode.BadRequest)]
+    [InlineData("api/v1/user/operators/products?page=0&productName=%E1%80", HttpStatusCode.BadRequest)]     // cut short
+    [InlineData("api/v1/user/operators/products?page=0&productName=%E1%80%80", HttpStatusCode.OK)]           // a Burmese letter
+    public async Task Query_escapes_that_are_not_utf8_get_400(string path, HttpStatusCode status)
+    {
+        using var client = host.Client();
+        await client.GenerateAsync();
+        var answer = await client.GetAsync(path);
+        Assert.Equal(status, answer.Status);
+        if (status != HttpStatusCode.OK)
+        {
+            await AssertRefused(answer, status);
+        }
+    }
+
     [Fact]
     public async Task Wrong_password_and_unknown_name_both_get_401()
     {
