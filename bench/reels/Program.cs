@@ -44,15 +44,23 @@ public static class Program
             }
         }
         Log.SetSinks(new ConsoleLogSink());
-        var folder = Path.Combine(Path.GetTempPath(), "lobby-reel-bench");
-        var player = Task.Run(() => SandboxPlayer.StartAsync(folder, shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
+        // A fresh sandbox each run: its guest accounts are limited per address.
+        var folder = Directory.CreateTempSubdirectory("lobby-reel-bench-").FullName;
         try
         {
-            return Run(player, frames, shots, white, Path.Combine(folder, "client"));
+            var player = Task.Run(() => SandboxPlayer.StartAsync(folder, shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
+            try
+            {
+                return Run(player, frames, shots, white, Path.Combine(folder, "client"));
+            }
+            finally
+            {
+                Task.Run(async () => await player.DisposeAsync()).GetAwaiter().GetResult();
+            }
         }
         finally
         {
-            Task.Run(async () => await player.DisposeAsync()).GetAwaiter().GetResult();
+            Directory.Delete(folder, recursive: true);
         }
     }
 
