@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lobby.App.ReelGame;
 using Lobby.App.ReelGame.Protocol;
 using Lobby.App.ReelGame.Rooms;
@@ -73,6 +74,9 @@ public sealed class ReelEngineTests
         Assert.True(stage.Game.globalScatterBoostActive);
         Assert.Equal([0, 9], stage.Game.scatterIndexs);
         Assert.Equal((2, 2), (stage.Game.scatterCount, stage.Game.globalScatterCount));
+        // Each stop, its landings and the boost: started by reel 2, heard again as reel 3 stops, not at reel 4.
+        Assert.Equal(["coinDrop0", "slotrowroll", "slotrowroll", "ScatterLong", "coinDrop2", "slotrowroll", "ScatterLong", "slotrowroll", "slotrowroll"],
+            stage.Sounds.Played);
     }
 
     [Fact]
@@ -95,6 +99,8 @@ public sealed class ReelEngineTests
         stage.Answer(Grid([13, 1, 2, 3], [4, 5, 6, 7], [8, 9, 9, 10], [1, 2, 3, 4], [5, 6, 13, 8]));
         AssertStops([0.7, 0.95, 1.2, 1.45, 1.7], StopTimes(stage, start));
         Assert.Equal(4, stage.Game.boostTriggerRow);
+        Assert.Equal(0, stage.Sounds.Count("ScatterLong"));
+        Assert.Equal(["coinDrop0", "coinDrop4"], stage.Sounds.Played.Where(p => p.StartsWith("coinDrop", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -124,6 +130,33 @@ public sealed class ReelEngineTests
         Assert.Equal(177f, stage.Game.StripY(0));
         // A critically damped settle of 0.08 s comes within half a pixel in about 0.3 s.
         Assert.InRange(trace[^1].T, 0.38, 0.42);
+    }
+
+    [Fact]
+    public void Scatters_landing_on_a_reel_settle_in_size_one_after_the_other_before_it_counts_as_stopped()
+    {
+        using var stage = new ReelStage();
+        stage.Spin();
+        stage.Answer(Grid([13, 1, 13, 2], [4, 5, 6, 7], [8, 9, 9, 10], [1, 2, 3, 4], [5, 6, 7, 8]));
+        var reel = stage.Game.RollingReelAt(0);
+        var (first, second) = (stage.Game.imageRows[0][1], stage.Game.imageRows[0][3]);
+        stage.RunUntil(() => reel.phase == RollingReel.Phase.ScatterSettling, 2, "reel 0 at rest");
+        var rest = reel.RestAt;
+        // Landed large; the first has begun to settle from the moment of rest, within this frame.
+        Assert.Equal(new Vector2(1.25f, 1.4f), second.transform.localScale);
+        Assert.InRange(first.transform.localScale.Y, 1.39f, 1.4f);
+
+        stage.RunUntil(() => stage.Now - rest >= 0.15, 1, "half of the first settle");
+        Assert.InRange(first.transform.localScale.Y, 1.35f, 1.4f - 0.01f);
+        Assert.Equal(new Vector2(1.25f, 1.4f), second.transform.localScale);
+        stage.RunUntil(() => stage.Now - rest >= 0.3 + Frame, 1, "the first settled");
+        Assert.Equal(new Vector2(1.12f, 1.35f), first.transform.localScale);
+        Assert.Equal(5, stage.Game.activeRollingReels);
+
+        stage.RunUntil(() => reel.phase == RollingReel.Phase.Stopped, 1, "reel 0 stopped");
+        Assert.InRange(stage.Now - rest, 0.6, 0.6 + Frame + 1e-6);
+        Assert.Equal(new Vector2(1.12f, 1.35f), second.transform.localScale);
+        Assert.Equal(4, stage.Game.activeRollingReels);
     }
 
     public static TheoryData<string, int[][]> Grids => new()

@@ -5,6 +5,7 @@ using Lobby.App.ReelGame.Protocol;
 using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
 using Lobby.Engine;
+using Lobby.Engine.Platform;
 using Lobby.TestSupport;
 
 namespace Lobby.App.Tests.ReelGame;
@@ -23,11 +24,22 @@ public sealed class ReelStage : IDisposable
     public ReelStage(string balance = "1000000")
     {
         World = new ReelWorld(server.BaseUrl);
+        Sounds = new HeardSounds(() => World.Host.World.TimeState.realtimeSinceStartup);
+        World.Host.World.Services.Set<IAudioDevice>(Sounds);
         World.Settings.SetString(StoredKeys.UserId, "u1");
         World.Settings.SetString(StoredKeys.UserBalance, balance);
         World.Host.FrameSeconds = 0.25;
         World.Load(ReelScenes.Varnak);
         Game = VarnakEverything.Instance!;
+        // The sounds the content would bring, each under its field's name; the content's own loader is let go.
+        Game.GetComponent<Lobby.App.Ui.CatalogSounds>()!.onLoaded = null;
+        Game.slotrowroll = HeardSounds.Clip("slotrowroll");
+        Game.ScatterLong = HeardSounds.Clip("ScatterLong", 2);
+        Game.coinDropSounds = Enumerable.Range(0, 5).Select(r => HeardSounds.Clip("coinDrop" + r)).ToArray();
+        Game.Varnakes = HeardSounds.Clip("Varnakes", 2);
+        Game.WildBgMusic = HeardSounds.Clip("WildBgMusic", 1);
+        Game.WinMusic = HeardSounds.Clip("WinMusic", 4);
+        Game.EndWin = HeardSounds.Clip("EndWin", 1);
         GameWaits.ConnectGame(World.Host, Game);
         World.Host.FrameSeconds = Frame;
         Road = new ScreenSteps(World.Host);
@@ -38,6 +50,7 @@ public sealed class ReelStage : IDisposable
 
     public ReelWorld World { get; }
     public VarnakEverything Game { get; }
+    public HeardSounds Sounds { get; }
     public HeadlessHost Host => World.Host;
     public double Now => Host.Clock.Now;
 

@@ -69,6 +69,7 @@ public sealed class WinPresentationTests
             Assert.False(road.Has(Panels + panel + "Panel"));
             Assert.Equal(whole, label.text);
             Assert.Equal(("5000", whole), (game.topRemainingBalance!.text, game.topTotalWinText!.text));
+            Assert.Equal((1, 1), (stage.Sounds.Count("WinMusic"), stage.Sounds.Count("EndWin")));
         });
     }
 
@@ -95,6 +96,7 @@ public sealed class WinPresentationTests
         road.Until("the panel closed", () => !game.MegaWinPanel!.activeSelf, 1000);
         road.Assert("after the end pause and the close", () => Assert.InRange(stage.Now - tapped, 0.5 + 0.4, 0.5 + 0.4 + 4 * Frame + 1e-6));
         road.Step("the spin ends", () => stage.RunSpinToEnd(2));
+        road.Assert("the end sound once", () => Assert.Equal(1, stage.Sounds.Count("EndWin")));
     }
 
     [Theory]
@@ -119,6 +121,7 @@ public sealed class WinPresentationTests
             foreach (var cell in bullCells)
                 Assert.Equal(!charges, game.imageRows[cell / 4][cell % 4 + 1].gameObject.activeSelf);
             Assert.Equal(0, game.bullwincount);
+            Assert.Equal(charges ? 1 : 0, stage.Sounds.Count("Varnakes"));
         });
     }
 
@@ -191,7 +194,6 @@ public sealed class WinPresentationTests
         {
             game.isFreeGameRunning = true;
             game.currentWildMultipliers = [.. multipliers];
-            game.WildBgMusic = new AudioClip("wild", new byte[44], 1f);
             game.HandleServerMessage(Result(Grid([2, 3, 4, 5], [6, 12, 7, 8], [2, 6, 7, 8], [12, 6, 7, 8], [3, 4, 5, 6]),
                 """{"2":{"count":1,"rowCount":4}}""", 50, 1000));
             game.StartRoll();
@@ -204,6 +206,7 @@ public sealed class WinPresentationTests
         {
             Assert.Equal((first, second), (Badge(5), Badge(12)));
             Assert.InRange(stage.Now - firstAt, (second == 0 ? 1 : 2) * 2.5, (second == 0 ? 1 : 2) * 2.5 + 3 * Frame + 1e-6);
+            Assert.Equal(second == 0 ? 1 : 2, stage.Sounds.Count("WildBgMusic"));
         });
     }
 }
