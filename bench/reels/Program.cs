@@ -32,14 +32,17 @@ public static class Program
         var frames = 600;
         string? shots = null;
         var white = false;
+        var (width, height) = (1920, 1080);
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--white") white = true;
+            else if (args[i] == "--size" && i + 1 < args.Length && args[++i].Split('x') is [var w, var h])
+                (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--shots DIR]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR]");
                 return 2;
             }
         }
@@ -51,7 +54,7 @@ public static class Program
             var player = Task.Run(() => SandboxPlayer.StartAsync(folder, shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
             try
             {
-                return Run(player, frames, shots, white, Path.Combine(folder, "client"));
+                return Run(player, frames, shots, white, width, height, Path.Combine(folder, "client"));
             }
             finally
             {
@@ -64,7 +67,7 @@ public static class Program
         }
     }
 
-    private static int Run(SandboxPlayer player, int frames, string? shots, bool white, string clientFolder)
+    private static int Run(SandboxPlayer player, int frames, string? shots, bool white, int width, int height, string clientFolder)
     {
         var settings = new MemoryStoredSettings();
         settings.SetString(StoredKeys.UserId, player.UserId);
@@ -78,7 +81,7 @@ public static class Program
             .Set<IDevice>(new FakeDevice())
             .Set(build)
             .Set<IAssetCatalog>(catalog);
-        using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false }, services);
+        using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Width = width, Height = height }, services);
         VarnakScene.Register(catalog, host.World.Scenes.Registry);
         host.Open();
 

@@ -3,7 +3,7 @@
 # there is no display): frame times while the reels roll, against a bare Raylib-cs loop drawing the same pictures
 # in the same window right after. With --shots DIR it writes screenshots instead: reels mid-roll, a plain win
 # highlighted and a big win celebration, from outcomes forced through the sandbox's configuration.
-# Usage: bench/reels/run.sh [--frames N] [--white] [--shots DIR]
+# Usage: bench/reels/run.sh [--frames N] [--white] [--size WxH] [--shots DIR]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dotnet build bench/reels/Lobby.Bench.Reels.csproj -c Release -nologo -v q
