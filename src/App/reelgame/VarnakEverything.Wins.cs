@@ -167,7 +167,8 @@ public sealed partial class VarnakEverything
             if (!finalEffectStates[i]) continue;
             var (reel, row) = (i / VarnakGrid.Rows, i % VarnakGrid.Rows);
             if (reel >= grid.GetLength(0) || row >= grid.GetLength(1)) continue;
-            var s = grid[reel, row];
+            // As the reel showed it: a symbol outside the pictures was clamped into them when the reel stopped.
+            var s = ClampedSymbol(grid[reel, row]);
             if (s == VarnakGrid.Scatter) continue;
             if (s == VarnakGrid.Wild)
             {
@@ -436,6 +437,6 @@ public sealed partial class VarnakEverything
     private int CellSymbol(int cell)
     {
         var (reel, row) = (cell / VarnakGrid.Rows, cell % VarnakGrid.Rows);
-        return LatestMatrix is { } grid && reel < grid.GetLength(0) && row < grid.GetLength(1) ? grid[reel, row] : -1;
+        return LatestMatrix is { } grid && reel < grid.GetLength(0) && row < grid.GetLength(1) ? ClampedSymbol(grid[reel, row]) : -1;
     }
 }
