@@ -43,10 +43,11 @@ public static partial class MainMenuScene
 
         (string Category, string Caption, bool Burmese, Action Show)[] entries =
         [
-            ("Slots", "SLOTS", false, catalog.Pages.ShowSlots),
-            ("Fishing", "FISHING", false, catalog.Pages.ShowFishing),
-            ("Live", "LIVE CASINO", false, catalog.Pages.ShowLiveCasino),
+            (LobbyTabs.Slots, "SLOTS", false, catalog.Pages.ShowSlots),
+            (LobbyTabs.Fishing, "FISHING", false, catalog.Pages.ShowFishing),
+            (LobbyTabs.Live, "LIVE CASINO", false, catalog.Pages.ShowLiveCasino),
         ];
+        catalog.Pages.Tabs = tabs;
         for (var i = 0; i < entries.Length; i++)
         {
             var (category, caption, burmese, show) = entries[i];

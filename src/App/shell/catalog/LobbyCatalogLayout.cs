@@ -45,6 +45,7 @@ public sealed class LobbyCatalogLayout
         pages.SlotPage = slotPage;
         pages.FishPage = fishPage;
         pages.LiveCasinoPage = livePage;
+        pages.SlotContent = slotContent;
         var buttons = ButtonRow(gameArea, pages);
 
         if (login != null)
@@ -134,15 +135,16 @@ public sealed class LobbyCatalogLayout
         layout.childAlignment = TextAnchor.MiddleLeft;
 
         var controller = row.AddComponent<SlotController>();
-        controller.PP = ProviderButton(row, "PP", "Pragmatic", pages.ShowSlots);
-        controller.Live22 = ProviderButton(row, "Live22", "Live22", pages.ShowSlots);
-        controller.Pg = ProviderButton(row, "Pg", "PG Soft", pages.ShowSlots);
-        controller.Jili = ProviderButton(row, "Jili", "JILI", pages.ShowSlots);
-        controller.JDB = ProviderButton(row, "JDB", "JDB", pages.ShowSlots);
-        controller.Fishing = ProviderButton(row, "Fishing", "Fishing", pages.ShowFishing);
+        // Each slot provider's button shows that provider's games (matched as the row matches the product list).
+        controller.PP = ProviderButton(row, "PP", "Pragmatic", () => pages.ShowProvider(LobbyTabs.Slots, "pragmatic"));
+        controller.Live22 = ProviderButton(row, "Live22", "Live22", () => pages.ShowProvider(LobbyTabs.Slots, "live22"));
+        controller.Pg = ProviderButton(row, "Pg", "PG Soft", () => pages.ShowProvider(LobbyTabs.Slots, "pg"));
+        controller.Jili = ProviderButton(row, "Jili", "JILI", () => pages.ShowProvider(LobbyTabs.Slots, "jili"));
+        controller.JDB = ProviderButton(row, "JDB", "JDB", () => pages.ShowProvider(LobbyTabs.Slots, "jdb"));
+        controller.Fishing = ProviderButton(row, "Fishing", "Fishing", () => pages.ShowProvider(LobbyTabs.Fishing, ""));
         foreach (var b in new[] { controller.PP, controller.Live22, controller.Pg, controller.Jili, controller.JDB, controller.Fishing })
             b!.SetActive(false);
-        ProviderButton(row, "LiveCasino", "Live Casino", pages.ShowLiveCasino);
+        ProviderButton(row, "LiveCasino", "Live Casino", () => pages.ShowProvider(LobbyTabs.Live, ""));
         return controller;
     }
 

@@ -5,6 +5,8 @@ namespace Lobby.App.Shell.MainMenu;
 /// <summary>The lobby's category tabs: one highlighted at a time, each showing its part of the game area.</summary>
 public sealed class LobbyTabs : Behaviour
 {
+    public const string Slots = "Slots", Fishing = "Fishing", Live = "Live";
+
     /// <summary>One entry per tab: its category, the highlighted and the plain look, and what it shows.</summary>
     public List<(string Category, GameObject On, GameObject Off, Action Show)> tabs = [];
 
