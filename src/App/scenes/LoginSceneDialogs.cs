@@ -83,7 +83,9 @@ internal static class LoginSceneDialogs
 
     public static void InviteCode(W ui, GameObject canvas, LoginPage page)
     {
-        var dialog = ui.Dialog(canvas, "AgentInviteCodePanel", "AgentInviteCodeObject", Vector2.Zero, new Vector2(820, 440));
+        // It opens over the login form too (its guest button): with the form's width and top edge, the two close
+        // buttons are one, and the form's does not show beside this one's.
+        var dialog = ui.Dialog(canvas, "AgentInviteCodePanel", "AgentInviteCodeObject", new Vector2(0, -20), new Vector2(980, 480));
         var body = dialog.body;
         page.AgentInviteCodePanel = dialog.panel;
         page.AgentInviteCodeObject = body;
@@ -145,6 +147,9 @@ internal static class LoginSceneDialogs
         dim.color = new Color(1, 1, 1, 0.6f);
 
         page.DownloadingText = W.FixedLabel(overlay, "DownloadingText", new Vector2(0, -200), new Vector2(1000, 70), "Connecting. Please wait a moment", 36);
+        // It lies over the bright pagoda: a dark outline keeps the pale letters readable.
+        page.DownloadingText.outlineColor = new Color(0.08f, 0.03f, 0.12f, 0.95f);
+        page.DownloadingText.outlineWidth = 3f;
         var bar = Node(overlay, "LoadingBar", Centre, new Vector2(0, -280), new Vector2(900, 56));
         ui.Picture(bar, DrawnArt.InputBox(), "loading_frame.png", new Vector4(28, 28, 28, 28));
         var area = Fill(bar, "FillArea", 10);

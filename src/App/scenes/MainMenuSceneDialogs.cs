@@ -21,6 +21,9 @@ public static partial class MainMenuScene
 
         login.VersionTextBurmese = Label(cover, "VersionTextBurmese", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1200, 50), "", 34,
             PaleGold, burmese: true);
+        // The status lines lie over the bright pagoda: a dark outline keeps them readable.
+        login.VersionTextBurmese.outlineColor = StatusOutline;
+        login.VersionTextBurmese.outlineWidth = 3f;
         var frame = Node(cover, "LoadingBar", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(800, 56));
         Picture(frame, "startup/loading_frame.png");
         var fillArea = Fill(frame, "FillArea", 10);
@@ -33,7 +36,11 @@ public static partial class MainMenuScene
         login.loaddingBarText = Label(frame, "Percent", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 44), "0%", 28, Color.white, bold: true);
         login.loaddingBarText.outlineColor = new Color(0, 0, 0, 0.6f);
         login.ConnectingText = Label(cover, "ConnectingText", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1200, 46), "", 30, Muted, burmese: true);
+        login.ConnectingText.outlineColor = StatusOutline;
+        login.ConnectingText.outlineWidth = 2f;
     }
+
+    private static readonly Color StatusOutline = new(0.08f, 0.03f, 0.12f, 0.95f);
 
     /// <summary>The forced-update panel: the operator's title and a button to the download address. It cannot be closed.</summary>
     private static void UpdatePanel(GameObject canvas, Login login)

@@ -76,7 +76,8 @@ public static partial class VarnakScene
         var spin = Button(bar, "SpinButton", Right, new Vector2(-40, 40), new Vector2(190, 190), "ui/buttons/spin.png", game.RequestSpin);
         game.SpinIcon = spin.GetComponent<Image>();
         var stop = Node(spin.gameObject, "StopSpinIcon", Centre, Vector2.Zero, new Vector2(190, 190));
-        Tint(stop, new Color(0, 0, 0, 0.35f), raycast: false);
+        // The button's own round picture, darkened: a plain tint would be a dark square over the round button.
+        Picture(stop, "ui/buttons/spin.png").color = new Color(0, 0, 0, 0.35f);
         Label(stop, "Caption", Centre, Vector2.Zero, new Vector2(170, 40), "SPINNING", 26, Color.white, bold: true);
         stop.SetActive(false);
         game.StopSpinIcon = stop;

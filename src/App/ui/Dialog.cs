@@ -18,8 +18,11 @@ internal sealed class Dialog : Component
     /// <summary>The shade's object, what a controller shows and hides.</summary>
     public GameObject panel => gameObject;
 
+    /// <summary>The plain box of a message; the popup picture has a title bar, which a message without a title leaves empty.</summary>
+    public const string MessagePicture = "ui/panels/panel.png";
+
     /// <summary>A shade over <paramref name="parent"/> with a content-picture box of <paramref name="size"/> in its middle.</summary>
-    public static Dialog Create(GameObject parent, string name, string bodyName, Vector2 size, string picture = "ui/panels/popup.png")
+    public static Dialog Create(GameObject parent, string name, string bodyName, Vector2 size, string picture = MessagePicture)
     {
         var shadeObject = Fill(parent, name);
         var dialog = shadeObject.AddComponent<Dialog>();

@@ -61,7 +61,7 @@ public sealed class LargeBalanceTests
             {"grid":[[1,2,3,4],[1,2,3,4],[1,2,3,4],[1,2,3,4],[1,2,3,4]],"payout":AMOUNT,"freeGames":0,"freeGrids":[],
              "userData":{"userId":"u1","amount":AMOUNT,"gold":AMOUNT}}
             """.Replace("AMOUNT", wire));
-        world.Until(() => !game.isSpinInProgress, "the spin to end", seconds: 0.001);
+        GameWaits.SpinAnswered(world.Host, game, "the spin result");
         Assert.Equal((shown, shown), (game.topRemainingBalance.text, game.topTotalWinText!.text));
         Assert.Equal((double)long.Parse(shown), game.goldBalance);
     }

@@ -28,9 +28,11 @@ public static class CatalogTileTemplates
     {
         var tile = Plain(parent);
         tile.name = "JackpotGameTile";
-        Bar(tile, "big", "bigText", 128, new Color(1f, 0.86f, 0.45f));
-        Bar(tile, "small", "smallText", 78, new Color(0.85f, 0.92f, 1f));
-        var logo = Node(tile, "jackpot", Top, new Vector2(0, 22), new Vector2(180, 72));
+        // Above the picture's name, which takes two lines for a long name.
+        Bar(tile, "big", "bigText", 146, new Color(1f, 0.86f, 0.45f));
+        Bar(tile, "small", "smallText", 102, new Color(0.85f, 0.92f, 1f));
+        // Over the top-left corner, clear of the provider's tag in the picture's top-right corner.
+        var logo = Node(tile, "jackpot", new Vector2(0, 1), new Vector2(-4, 16), new Vector2(150, 60));
         // Hidden until its picture arrives: a logo has no sensible stand-in.
         Picture(logo, sprite: null).enabled = false;
         return tile;
