@@ -1,0 +1,4 @@
+namespace Lobby.Sandbox.Wallet;
+
+/// <param name="RequestKey">The caller's reference for this request; a second request with it is refused.</param>
+internal sealed record NewDeposit(long AccountId, string? RequestKey, long Amount, long PaymentAccountId, string PayerName, string TransactionCode, long At);
