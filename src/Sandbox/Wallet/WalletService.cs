@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Lobby.Sandbox.Accounts;
-using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Store;
 using Microsoft.Extensions.Logging;
