@@ -17,6 +17,8 @@ public class BankCardPanel : Behaviour
     public GameObject? ErrorPrompt;
     public Text? ErrorText;
     public UserMenu? uM;
+    /// <summary>The withdrawal screen's method list, whose names this popup offers.</summary>
+    public Dropdown? methodSource;
 
     protected override void Start()
     {
@@ -29,6 +31,14 @@ public class BankCardPanel : Behaviour
 
     protected override void OnEnable()
     {
+        if (paymentDropdown != null && methodSource is { options.Count: > 0 })
+        {
+            var keep = paymentDropdown.value;
+            paymentDropdown.ClearOptions();
+            paymentDropdown.AddOptions(methodSource.options.Select(o => o.text));
+            paymentDropdown.SetValueWithoutNotify(keep);
+            paymentDropdown.RefreshShownValue();
+        }
         if (Login.Instance is { } login) login.StartTask(login.UserData());
     }
 
