@@ -60,6 +60,13 @@ public sealed class WalletWorld : IDisposable
         field.onEndEdit.Invoke(text);
     });
 
+    /// <summary>The account number of the player in the menu.</summary>
+    public long AccountId()
+    {
+        global::Lobby.Sandbox.Accounts.PlayerId.TryParse(World.Settings.GetString(StoredKeys.UserId), out var id);
+        return id;
+    }
+
     public void Dispose()
     {
         World.Dispose();
