@@ -39,7 +39,7 @@ public sealed class DepositScreenTests
                 road.Tap($"{Step1}/Next");
                 Assert.Equal(DisplayText.Burmese("သွင်းငွေသည်2ထောင်ရဲ့အောက်မရပါ။"), GameObject.Find(Prompt)!.GetComponent<Text>()!.text);
                 Assert.False(w.Menu.DepsoitSettingPanel2!.activeSelf);
-                road.Tap("Canvas/WalletErrorPrompt/Box/Ok");
+                w.Dismiss("Canvas/WalletErrorPrompt");
             });
         }
         road.Step("the amount \" 5000 \" goes on", () => panel.DepositAmountInput!.text = " 5000 ");
@@ -51,7 +51,7 @@ public sealed class DepositScreenTests
         road.Tap($"{Step2}/CopyNumber");
         road.Assert("the account number is on the clipboard", () => Assert.Equal("09 785 112 034", w.World.Device.Clipboard));
         road.Shows(Prompt, DisplayText.Burmese("နံပါတ်ကူးယူချင်းအောင်မြင်ပါသည်။"));
-        road.Tap("Canvas/WalletErrorPrompt/Box/Ok");
+        w.Dismiss("Canvas/WalletErrorPrompt");
 
         road.TypeInto($"{Step2}/LastDigits", "54321");
         road.TypeInto($"{Step2}/DepositerName", "Aung Aung");
@@ -70,7 +70,7 @@ public sealed class DepositScreenTests
         Assert.Equal((500_000L, yadanar.id, "Aung Aung", "54321", "PENDING"), (filed.Amount, (int)filed.PaymentAccountId, filed.PayerName, filed.TransactionCode, filed.Status));
 
         road.Step("staff approve the deposit", () => WalletWorld.Sync(() => w.Service<WalletService>().ApproveDepositAsync(filed.Id, "cashier", default)));
-        road.Tap("Canvas/WalletErrorPrompt/Box/Ok");
+        w.Dismiss("Canvas/WalletErrorPrompt");
         road.Tap($"{Step1}/Close");
         w.Settled(w.Menu.DepositSettingObject1);
         road.Tap($"{WalletWorld.Lobby}/TopBar/MainBalance");

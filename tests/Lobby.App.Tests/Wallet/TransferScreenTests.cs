@@ -34,7 +34,7 @@ public sealed class TransferScreenTests
         w.Settled(w.Menu.ImmediateObject);
         road.Shows(Message, DisplayText.Burmese("ကျေးဇူးပြု၍ငွေပမာဏကိုရိုက်ထည့်ပါ။!!!"));
         w.Settled(w.Menu.ImmediateObject);
-        road.Tap("Canvas/ImmediatePanel/Box/Ok");
+        w.Dismiss("Canvas/ImmediatePanel");
         w.Settled(w.Menu.ImmediateObject);
 
         road.Step("the slider moved to 1200", () => bank.moneySlider!.value = 1200);
@@ -52,7 +52,7 @@ public sealed class TransferScreenTests
             Assert.Equal(new Balances(3_800, 1_200, 0, 0), Balances(w));
         });
         w.Settled(w.Menu.ImmediateObject);
-        road.Tap("Canvas/ImmediatePanel/Box/Ok");
+        w.Dismiss("Canvas/ImmediatePanel");
         w.Settled(w.Menu.ImmediateObject);
 
         road.Tap($"{Box}/Money/BankToMain");
@@ -61,7 +61,7 @@ public sealed class TransferScreenTests
         road.Tap($"{Box}/ConfirmChanges");
         road.UntilAnswered("the transfer back answered", () => Balances(w).Bank == 0 && w.Login.Amount!.text == "5000");
         w.Settled(w.Menu.ImmediateObject);
-        road.Tap("Canvas/ImmediatePanel/Box/Ok");
+        w.Dismiss("Canvas/ImmediatePanel");
         w.Settled(w.Menu.ImmediateObject);
 
         // Gold is 0: the slider still reaches 1, and the server refuses what is not there.

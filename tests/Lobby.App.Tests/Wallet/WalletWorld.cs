@@ -50,6 +50,13 @@ public sealed class WalletWorld : IDisposable
         Settled(popup);
     }
 
+    /// <summary>Taps the OK of a message panel ("Canvas/WalletErrorPrompt") once its button's picture is in.</summary>
+    public void Dismiss(string panel)
+    {
+        Road.Until($"{panel}'s OK shown", () => GameObject.Find(panel + "/Box/Ok")?.GetComponent<Image>()?.sprite != null);
+        Road.Tap(panel + "/Box/Ok");
+    }
+
     /// <summary>Waits until <paramref name="popup"/> has no open or close running.</summary>
     public void Settled(GameObject? popup) => Road.Until($"{popup?.name} settled", () => !Menu.IsAnimating(popup));
 

@@ -21,7 +21,7 @@ public sealed class WithdrawalScreenTests
         var road = w.Road;
         var screen = w.Menu.WithdrawlSettingPanel1!.GetComponent<WithdrawlBurmese>()!;
         w.Open("Withdrawl", w.Menu.WithdrawlSettingObject1);
-        road.UntilAnswered("the methods and the balance loaded", () => screen.bankDropdown!.options.Count == 3 && screen.bankDropdown.interactable);
+        road.UntilAnswered("the methods and the amount rules set up", () => screen.bankDropdown!.options.Count == 3 && screen.maxWithdrawAmount == 120_000);
         road.Shows($"{Screen}/CurrentBalanceBox/CurrentBalance", "125000");
         road.Assert("the slider runs 1 to 12 from 10000", () =>
             Assert.Equal((1f, 12f, 1f, "10000"), (screen.withdrawSlider!.minValue, screen.withdrawSlider.maxValue, screen.withdrawSlider.value, screen.Amount!.text)));
@@ -52,7 +52,7 @@ public sealed class WithdrawalScreenTests
                 screen.withdrawalAccountNameInput!.SetTextWithoutNotify(name);
                 road.Tap($"{Screen}/Confrim");
                 Assert.Equal(message, GameObject.Find(Prompt)!.GetComponent<Text>()!.text);
-                road.Tap("Canvas/WalletErrorPrompt/Box/Ok");
+                w.Dismiss("Canvas/WalletErrorPrompt");
             });
         }
         Assert.Equal(125_000m, Balances(w).Main);
@@ -71,7 +71,7 @@ public sealed class WithdrawalScreenTests
             Assert.Equal("105000", w.Login.Amount!.text);
             Assert.Equal(105_000m, Balances(w).Main);
         });
-        road.Tap("Canvas/WalletErrorPrompt/Box/Ok");
+        w.Dismiss("Canvas/WalletErrorPrompt");
 
         w.Open("Transactions", w.Menu.TransactionSettingObject);
         var list = w.Menu.TransactionSettingPanel!.GetComponent<WithdrawlHistory>()!.TransactionContent!;
