@@ -46,7 +46,7 @@ public partial class UserMenu : Behaviour
     }
 
     /// <summary>Whether <paramref name="popup"/> has an open or close running.</summary>
-    public bool IsAnimating(GameObject? popup) => popup != null && activeAnimations.ContainsKey(popup);
+    public bool IsAnimating(GameObject? popup) => popup != null && activeAnimations.TryGetValue(popup, out var task) && !task.IsDone;
 
     public void Open(GameObject? popup, GameObject? panel)
     {
@@ -70,7 +70,9 @@ public partial class UserMenu : Behaviour
     private void Replace(GameObject popup, IEnumerator animation)
     {
         if (activeAnimations.Remove(popup, out var running)) StopTask(running);
-        activeAnimations[popup] = StartTask(animation);
+        // A task may finish in its first step (closing what is hidden): then there is nothing to remember.
+        var task = StartTask(animation);
+        if (!task.IsDone) activeAnimations[popup] = task;
     }
 
     private Vector2 FullScale(GameObject popup)
