@@ -21,6 +21,9 @@ public partial class UserMenu : Behaviour
     public readonly Dictionary<GameObject, FrameTask> activeAnimations = [];
     public readonly Dictionary<GameObject, Vector2> originalScales = [];
 
+    private const string TweenKey = "popup";
+    private readonly Dictionary<GameObject, Tween> tweens = [];
+
     private static readonly WorldLocal<Holder> current = new(_ => new Holder());
 
     /// <summary>The live popup controller, or null outside the main menu.</summary>
@@ -70,6 +73,7 @@ public partial class UserMenu : Behaviour
     private void Replace(GameObject popup, IEnumerator animation)
     {
         if (activeAnimations.Remove(popup, out var running)) StopTask(running);
+        if (tweens.Remove(popup, out var tween)) tween.Stop();
         // A task may finish in its first step (closing what is hidden): then there is nothing to remember.
         var task = StartTask(animation);
         if (!task.IsDone) activeAnimations[popup] = task;
@@ -89,8 +93,6 @@ public partial class UserMenu : Behaviour
     private CanvasGroup? Group(GameObject popup) =>
         !enableFade ? null : popup.GetComponent<CanvasGroup>() ?? popup.AddComponent<CanvasGroup>();
 
-    private float Now => useUnscaledTime ? Time.unscaledTime : Time.time;
-
     private IEnumerator Opening(GameObject popup, GameObject panel)
     {
         var wasShown = panel.activeSelf;
@@ -102,16 +104,14 @@ public partial class UserMenu : Behaviour
         popup.transform.localScale = startScale;
         SetGroup(group, startAlpha, live: false);
 
+        // The open's own curve: a spring whose overshoot follows bounceScale, and a fade done by 1/1.6 of the time.
         var c = 1.70158f * 1.5f * Math.Clamp((bounceScale - 1) / 0.3f, 0, 1);
-        var start = Now;
-        while (Now - start < openDuration)
+        yield return Run(popup, openDuration, p =>
         {
-            var p = Math.Clamp((Now - start) / openDuration, 0, 1);
             var e = 1 + (c + 1) * MathF.Pow(p - 1, 3) + c * MathF.Pow(p - 1, 2);
             popup.transform.localScale = startScale + (full - startScale) * e;
-            if (group != null) group.alpha = startAlpha + (1 - startAlpha) * Smooth(Math.Clamp(1.6f * p, 0, 1));
-            yield return null;
-        }
+            if (group != null) group.alpha = startAlpha + (1 - startAlpha) * Ease.SmoothStep.Apply(1.6f * p);
+        });
         popup.transform.localScale = full;
         SetGroup(group, 1, live: true);
         activeAnimations.Remove(popup);
@@ -130,21 +130,24 @@ public partial class UserMenu : Behaviour
         var startAlpha = group?.alpha ?? 1;
         SetGroup(group, startAlpha, live: false);
 
-        var start = Now;
-        while (Now - start < closeDuration)
+        yield return Run(popup, closeDuration, p =>
         {
-            var p = Math.Clamp((Now - start) / closeDuration, 0, 1);
             popup.transform.localScale = startScale + (full * 0.85f - startScale) * (p * p * p);
-            if (group != null) group.alpha = startAlpha * (1 - Smooth(p));
-            yield return null;
-        }
+            if (group != null) group.alpha = startAlpha * (1 - Ease.SmoothStep.Apply(p));
+        });
         popup.transform.localScale = full * startingScale;
         SetGroup(group, 0, live: false);
         panel.SetActive(false);
         activeAnimations.Remove(popup);
     }
 
-    private static float Smooth(float p) => p * p * (3 - 2 * p);
+    /// <summary>Linear progress 0..1 over <paramref name="seconds"/> on the popups' clock, one tween per popup.</summary>
+    private Tween Run(GameObject popup, float seconds, Action<float> apply)
+    {
+        var tween = popup.TweenValue(0, 1, seconds, apply, Ease.Linear, useUnscaledTime ? TweenClock.Unscaled : TweenClock.Scaled, key: TweenKey);
+        tweens[popup] = tween;
+        return tween;
+    }
 
     private static void SetGroup(CanvasGroup? group, float alpha, bool live)
     {

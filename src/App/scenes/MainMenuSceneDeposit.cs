@@ -5,7 +5,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using static WalletKit;
 
 public static partial class MainMenuScene
@@ -66,11 +67,11 @@ public static partial class MainMenuScene
         depoLabels.BankAcc = Caption(body2, "BankAcc", new Vector2(-250, 260), 420, "ဘဏ်အသုံးပြုသူအမည်");
         panel.BankName = Value(body2, "BankName", new Vector2(60, 200), new Vector2(620, 76));
         var copy1 = Pill(body2, "CopyName", new Vector2(460, 200), new Vector2(170, 76), "green", panel.CopyName, "ကူးယူပါ", fontSize: 26);
-        depoLabels.Copy1 = copy1.GetComponentInChildren<Engine.Text>();
+        depoLabels.Copy1 = copy1.caption;
         depoLabels.BankPhone = Caption(body2, "BankPhone", new Vector2(-250, 130), 420, "ဘဏ်ကဒ်နံပါတ်");
         panel.BankNumber = Value(body2, "BankNumber", new Vector2(60, 70), new Vector2(620, 76));
         var copy2 = Pill(body2, "CopyNumber", new Vector2(460, 70), new Vector2(170, 76), "green", panel.CopyNumber, "ကူးယူပါ", fontSize: 26);
-        depoLabels.Copy2 = copy2.GetComponentInChildren<Engine.Text>();
+        depoLabels.Copy2 = copy2.caption;
         Caption(body2, "AmountCaption", new Vector2(-250, 0), 420, "ငွေသွင်းသည့်ပမာဏ");
         panel.DepositAmount = Value(body2, "DepositAmount", new Vector2(60, -58), new Vector2(620, 76), "0");
         depoLabels.SixDigits = Caption(body2, "SixDigits", new Vector2(-250, -128), 420, "ငွေလွဲပြေစာရဲ့နောက်ဆုံးဂဏန်း 5 လုံးဖြည့်ပါ", 26);

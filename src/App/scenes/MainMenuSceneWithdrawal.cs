@@ -5,7 +5,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using static WalletKit;
 using Text = Lobby.Engine.Text;
 
@@ -41,10 +42,10 @@ public static partial class MainMenuScene
         screen.bank = Caption(body, "bank", new Vector2(-300, -236), 300, "ဘဏ်အကောင့်");
         var bankAccount = Label(body, "BankAccount", Centre, new Vector2(40, -236), new Vector2(340, 50), "", 28, Gold, TextAnchor.MiddleLeft, burmese: true);
         var bind = Pill(body, "Confirmbank", new Vector2(340, -236), new Vector2(200, 70), "purple", menu.WithdrawlSettinngShowPopup2, "ချည်ပါ", fontSize: 26);
-        screen.Confirmbank = bind.GetComponentInChildren<Text>();
+        screen.Confirmbank = bind.caption;
         screen.BankPhone = Label(body, "BankPhone", Centre, new Vector2(40, -290), new Vector2(340, 40), "", 24, Muted, TextAnchor.MiddleLeft);
         var confirm = Pill(body, "Confrim", new Vector2(0, -370), new Vector2(340, 104), "gold", screen.WithdrawMoney, "အတည်ပြုရန်");
-        screen.Confrim = confirm.GetComponentInChildren<Text>();
+        screen.Confrim = confirm.caption;
 
         var bankCard = panel2.AddComponent<BankCardPanel>();
         bankCard.uM = menu;
@@ -92,9 +93,9 @@ public static partial class MainMenuScene
         Cell("Date", columns[3], Color.white, false);
         Cell("Status", columns[4], PaleGold, true);
         var details = Node(template, "Details", Centre, new Vector2(columns[5], 0), new Vector2(200, 66));
-        Pressable(details, Picture(details, "ui/buttons/purple.png", raycast: true));
+        var detailsButton = Pressable(details, Picture(details, "ui/buttons/purple.png", raycast: true));
         Label(details, "DetailsText", Centre, new Vector2(0, 3), new Vector2(170, 50), "", 26, Color.white, burmese: true);
-        details.AddComponent<DetailsDataClicker>();
+        details.AddComponent<DetailsDataClicker>().button = detailsButton;
         template.SetActive(false);
         history.WithdrawlHistoryTemplate = template;
 

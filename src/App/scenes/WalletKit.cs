@@ -1,9 +1,11 @@
 using System.Numerics;
+using Lobby.App.Ui;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using Text = Lobby.Engine.Text;
 
 /// <summary>
@@ -12,23 +14,17 @@ using Text = Lobby.Engine.Text;
 /// </summary>
 internal static class WalletKit
 {
-    public static readonly Color Ink = Color.Hex("#FFF4DC");
-    public static readonly Color Hint = Color.Hex("#B9A6D6");
-    public static readonly Color DarkInk = Color.Hex("#4A1A00");
-
     /// <summary>The panel (shade over everything, hidden) and the object that springs, with its title and close button.</summary>
     public static (GameObject Panel, GameObject Body) Popup(GameObject canvas, string panelName, string bodyName, Vector2 size, string title, Action close)
     {
-        var panel = Fill(canvas, panelName);
-        Tint(panel, Shade);
-        var body = Node(panel, bodyName, Centre, Vector2.Zero, size);
-        Picture(body, "ui/panels/popup.png", raycast: true);
+        var dialog = Dialog.Create(canvas, panelName, bodyName, size);
+        var body = dialog.body;
+        body.GetComponent<Image>()!.raycastTarget = true;
         Label(body, "Title", Top, new Vector2(0, -22), new Vector2(size.X - 240, 70), title, 44, Gold, burmese: true, bold: true)
-            .outlineColor = new Color(0.2f, 0.05f, 0, 0.6f);
+            .outlineColor = TitleOutline;
         var x = Button(body, "Close", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(88, 88), "ui/buttons/close.png", close);
         x.transform.pivot = new Vector2(1, 1);
-        panel.SetActive(false);
-        return (panel, body);
+        return (dialog.panel, body);
     }
 
     /// <summary>A caption on the left of a row; its Burmese text is set by the screen's label component or given here.</summary>
@@ -89,10 +85,10 @@ internal static class WalletKit
     }
 
     /// <summary>A pill button of the shared pictures with its caption.</summary>
-    public static Button Pill(GameObject parent, string name, Vector2 position, Vector2 size, string look, Action onClick, string caption,
+    public static PillButton Pill(GameObject parent, string name, Vector2 position, Vector2 size, string look, Action onClick, string caption,
         bool burmese = true, int fontSize = 32) =>
-        Button(parent, name, Centre, position, size, $"ui/buttons/{look}.png", onClick, caption, fontSize,
-            look == "gold" ? DarkInk : Color.white, burmese);
+        PillButton.Create(parent, name, Centre, position, size, $"ui/buttons/{look}.png", onClick, caption, fontSize,
+            look == "gold" ? OnGold : Color.white, burmese);
 
     /// <summary>A masked, vertically scrolling list whose content grows with its rows.</summary>
     public static GameObject List(GameObject parent, string name, Vector2 position, Vector2 size, float spacing = 10)
@@ -126,15 +122,10 @@ internal static class WalletKit
     /// <summary>A message panel with one text and an OK button that hides it.</summary>
     public static (GameObject Panel, Text Text, GameObject Box) Message(GameObject canvas, string name, string okCaption, Action? ok = null)
     {
-        var shade = Fill(canvas, name);
-        Tint(shade, Shade);
-        var box = Node(shade, "Box", Centre, Vector2.Zero, new Vector2(860, 440));
-        Picture(box, "ui/panels/popup.png", raycast: true);
-        var text = Label(box, "Text", Centre, new Vector2(0, 40), new Vector2(740, 200), "", 34, PaleGold, burmese: true);
-        text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Button(box, "Ok", Bottom, new Vector2(0, 44), new Vector2(300, 104), "ui/buttons/green.png", ok ?? (() => shade.SetActive(false)),
-            okCaption, 34, burmese: true);
-        shade.SetActive(false);
-        return (shade, text, box);
+        var dialog = Dialog.Create(canvas, name, "Box", new Vector2(860, 440));
+        var shade = dialog.panel;
+        var info = MessageBox.On(dialog.body, "Text", new Vector2(0, 40), new Vector2(740, 200), "", 34, PaleGold, bottom: 44, burmese: true, wrap: true);
+        info.Add("Ok", new Vector2(300, 104), "ui/buttons/green.png", ok ?? (() => shade.SetActive(false)), okCaption, fontSize: 34, burmese: true);
+        return (shade, info.message, dialog.body);
     }
 }

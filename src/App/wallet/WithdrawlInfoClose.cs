@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Lobby.App.Text;
 using Lobby.Engine;
@@ -14,7 +13,6 @@ public class WithdrawlInfoClose : Behaviour
     public Text? Date, Status, Name, Phone, Amount;
     public float animationDuration = 0.3f;
 
-    private FrameTask? animation;
     private Action<string, string, string, string, string>? onClicked;
 
     protected override void OnEnable()
@@ -45,27 +43,10 @@ public class WithdrawlInfoClose : Behaviour
 
     private void Animate(bool opening)
     {
-        StopTask(animation);
-        animation = StartTask(Scale(opening));
-    }
-
-    private IEnumerator Scale(bool opening)
-    {
-        var start = Time.time;
-        while (Time.time - start < animationDuration)
-        {
-            var p = Math.Clamp((Time.time - start) / animationDuration, 0, 1);
-            var s = p * p * (3 - 2 * p);
-            SetScale(opening ? s : 1 - s);
-            yield return null;
-        }
-        SetScale(opening ? 1 : 0);
-        if (!opening) WithdrawDetailPanel?.SetActive(false);
-    }
-
-    private void SetScale(float s)
-    {
-        if (WithdrawDetailObject != null) WithdrawDetailObject.transform.localScale = new Vector2(s, s);
+        if (WithdrawDetailObject == null) return;
+        // Smooth at both ends (3p² − 2p³) over animationDuration; a close hides the panel when it is done.
+        var tween = WithdrawDetailObject.ScaleTo(opening ? 1 : 0, animationDuration, Ease.SmoothStep);
+        if (!opening) tween.Then(() => WithdrawDetailPanel?.SetActive(false));
     }
 
     private static void Set(Text? label, string text)
