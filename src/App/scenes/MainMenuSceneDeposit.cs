@@ -42,8 +42,8 @@ public static partial class MainMenuScene
         panel.PaymentTypesContent = row;
 
         var template = Node(body1, "PaymentTypes", Centre, Vector2.Zero, new Vector2(168, 168));
-        var logo = Picture(template, "ui/icons/coin.png", raycast: true);
-        logo.enabled = false;
+        // Each copy shows its method's logo once downloaded; until then only its place answers taps.
+        var logo = Picture(template, (Sprite?)null, Color.clear, raycast: true);
         Pressable(template, logo);
         template.SetActive(false);
         panel.PaymentTypes = template;
@@ -62,32 +62,32 @@ public static partial class MainMenuScene
         }
         Pill(body1, "Next", new Vector2(0, -320), new Vector2(340, 110), "gold", panel.ConfirmNext, "ဆက်ရန်");
 
-        // Step 2: where to pay, what was paid, who paid and the receipt's last digits.
+        // Step 2: where to pay, what was paid, who paid and the receipt's last digits, one row each.
         MirrorLogo(panel, body2);
-        depoLabels.BankAcc = Caption(body2, "BankAcc", new Vector2(-250, 260), 420, "ဘဏ်အသုံးပြုသူအမည်");
-        panel.BankName = Value(body2, "BankName", new Vector2(60, 200), new Vector2(620, 76));
-        var copy1 = Pill(body2, "CopyName", new Vector2(460, 200), new Vector2(170, 76), "green", panel.CopyName, "ကူးယူပါ", fontSize: 26);
-        depoLabels.Copy1 = copy1.caption;
-        depoLabels.BankPhone = Caption(body2, "BankPhone", new Vector2(-250, 130), 420, "ဘဏ်ကဒ်နံပါတ်");
-        panel.BankNumber = Value(body2, "BankNumber", new Vector2(60, 70), new Vector2(620, 76));
-        var copy2 = Pill(body2, "CopyNumber", new Vector2(460, 70), new Vector2(170, 76), "green", panel.CopyNumber, "ကူးယူပါ", fontSize: 26);
-        depoLabels.Copy2 = copy2.caption;
-        Caption(body2, "AmountCaption", new Vector2(-250, 0), 420, "ငွေသွင်းသည့်ပမာဏ");
-        panel.DepositAmount = Value(body2, "DepositAmount", new Vector2(60, -58), new Vector2(620, 76), "0");
-        depoLabels.SixDigits = Caption(body2, "SixDigits", new Vector2(-250, -128), 420, "ငွေလွဲပြေစာရဲ့နောက်ဆုံးဂဏန်း 5 လုံးဖြည့်ပါ", 26);
-        panel.LastDigits = Input(body2, "LastDigits", new Vector2(260, -128), new Vector2(480, 76), "12345", digits: true);
-        depoLabels.UserName = Caption(body2, "UserName", new Vector2(-250, -214), 420, "ကျေးဇူးပြ၍ငွေပေးချေသူ၏အမည်ကိုရိုက်ထည့်ပါ", 24);
-        panel.DepositerName = Input(body2, "DepositerName", new Vector2(260, -214), new Vector2(480, 76), "");
-        var note = Label(body2, "LongText", Bottom, new Vector2(0, 150), new Vector2(1040, 100), "", 20, Muted, burmese: true);
+        const float captionX = -330, valueX = 130, copyX = 470;
+        var valueSize = new Vector2(520, 76);
+        depoLabels.BankAcc = Caption(body2, "BankAcc", new Vector2(captionX, 230), 340, "ဘဏ်အသုံးပြုသူအမည်");
+        panel.BankName = Value(body2, "BankName", new Vector2(valueX, 230), valueSize);
+        depoLabels.Copy1 = Pill(body2, "CopyName", new Vector2(copyX, 230), new Vector2(160, 76), "green", panel.CopyName, "ကူးယူပါ", fontSize: 26).caption;
+        depoLabels.BankPhone = Caption(body2, "BankPhone", new Vector2(captionX, 140), 340, "ဘဏ်ကဒ်နံပါတ်");
+        panel.BankNumber = Value(body2, "BankNumber", new Vector2(valueX, 140), valueSize);
+        depoLabels.Copy2 = Pill(body2, "CopyNumber", new Vector2(copyX, 140), new Vector2(160, 76), "green", panel.CopyNumber, "ကူးယူပါ", fontSize: 26).caption;
+        Caption(body2, "AmountCaption", new Vector2(captionX, 50), 340, "ငွေသွင်းသည့်ပမာဏ");
+        panel.DepositAmount = Value(body2, "DepositAmount", new Vector2(valueX, 50), valueSize, "0");
+        depoLabels.SixDigits = Caption(body2, "SixDigits", new Vector2(captionX, -40), 340, "ငွေလွဲပြေစာရဲ့နောက်ဆုံးဂဏန်း 5 လုံးဖြည့်ပါ", 26);
+        panel.LastDigits = Input(body2, "LastDigits", new Vector2(valueX, -40), valueSize, "12345", digits: true);
+        depoLabels.UserName = Caption(body2, "UserName", new Vector2(captionX, -130), 340, "ကျေးဇူးပြ၍ငွေပေးချေသူ၏အမည်ကိုရိုက်ထည့်ပါ", 24);
+        panel.DepositerName = Input(body2, "DepositerName", new Vector2(valueX, -130), valueSize, "");
+        var note = Label(body2, "LongText", Centre, new Vector2(0, -250), new Vector2(1040, 120), "", 22, Muted, burmese: true);
         note.horizontalOverflow = HorizontalWrapMode.Wrap;
         depoLabels.LongText = note;
-        Pill(body2, "Confirm", new Vector2(0, -380), new Vector2(340, 104), "gold", panel.DepositMoney, "အတည်ပြုရန်");
+        Pill(body2, "Confirm", new Vector2(0, -375), new Vector2(340, 100), "gold", panel.DepositMoney, "အတည်ပြုရန်");
     }
 
     /// <summary>The chosen method's logo again at the top of step 2, kept in step with the first.</summary>
     private static void MirrorLogo(DepoPanel panel, GameObject body2)
     {
-        var copy = Picture(Node(body2, "SelectedLogo", Top, new Vector2(-430, -110), new Vector2(120, 120)), (Sprite?)null);
+        var copy = Picture(Node(body2, "SelectedLogo", new Vector2(0, 1), new Vector2(40, -80), new Vector2(90, 90), new Vector2(0, 1)), (Sprite?)null);
         body2.AddComponent<SpriteMirror>().Follow(panel.ImageToShown, copy);
     }
 }

@@ -171,6 +171,7 @@ public class DepoPanel : Behaviour
         if (target is { IsAlive: true })
         {
             target.sprite = sprite;
+            target.color = Color.white;
             target.enabled = true;
         }
         callback(sprite);
