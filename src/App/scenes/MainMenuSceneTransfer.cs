@@ -36,11 +36,11 @@ public static partial class MainMenuScene
         var labels = panel.AddComponent<BankPanelToBurmese>();
 
         // The page tabs open a page in its first direction; inside a page, two buttons choose the direction.
-        Pill(body, "MoneyTab", new Vector2(-170, 300), new Vector2(300, 84), "gold", bank.OpenMainToBankMoney, "ငွေ");
-        Pill(body, "GoldTab", new Vector2(170, 300), new Vector2(300, 84), "purple", bank.OpenMainToBankGold, "ရွှေ");
+        Pill(body, "MoneyTab", new Vector2(-170, 250), new Vector2(300, 84), "gold", bank.OpenMainToBankMoney, "ငွေ");
+        Pill(body, "GoldTab", new Vector2(170, 250), new Vector2(300, 84), "purple", bank.OpenMainToBankGold, "ရွှေ");
 
-        var money = Node(body, "Money", Centre, new Vector2(0, -60), new Vector2(1200, 560));
-        var gold = Node(body, "Gold", Centre, new Vector2(0, -60), new Vector2(1200, 560));
+        var money = Node(body, "Money", Centre, new Vector2(0, -90), new Vector2(1200, 560));
+        var gold = Node(body, "Gold", Centre, new Vector2(0, -90), new Vector2(1200, 560));
         bank.Money = money;
         bank.Gold = gold;
 
@@ -48,8 +48,8 @@ public static partial class MainMenuScene
         bank.currentBalance = Value(money, "currentBalance", new Vector2(-300, 150), new Vector2(460, 76), "0", 36);
         labels.BankBalanceText = Caption(money, "BankBalanceText", new Vector2(300, 210), 420, "ဘဏ်သေတ္တာငွေပမာဏ");
         bank.bankBalance = Value(money, "bankBalance", new Vector2(300, 150), new Vector2(460, 76), "0", 36);
-        Pill(money, "MainToBank", new Vector2(-170, 50), new Vector2(300, 80), "blue", bank.OpenMainToBankMoney, "ငွေ → ဘဏ်", fontSize: 28);
-        Pill(money, "BankToMain", new Vector2(170, 50), new Vector2(300, 80), "blue", bank.OpenBankToMainMoney, "ဘဏ် → ငွေ", fontSize: 28);
+        Pill(money, "MainToBank", new Vector2(-170, 50), new Vector2(300, 80), "blue", bank.OpenMainToBankMoney, "ငွေမှ ဘဏ်သို့", fontSize: 28);
+        Pill(money, "BankToMain", new Vector2(170, 50), new Vector2(300, 80), "blue", bank.OpenBankToMainMoney, "ဘဏ်မှ ငွေသို့", fontSize: 28);
         labels.AmountText = Caption(money, "AmountText", new Vector2(-420, -40), 260, "ငွေပမာဏ");
         bank.moneyInput = Input(money, "moneyInput", new Vector2(0, -40), new Vector2(420, 76), "0", digits: true);
         Pill(money, "AllMoney", new Vector2(330, -40), new Vector2(170, 74), "green", bank.SetAllMoney, "ALL", burmese: false, fontSize: 26);
@@ -60,8 +60,8 @@ public static partial class MainMenuScene
         bank.currentGoldBalance = Value(gold, "currentGoldBalance", new Vector2(-300, 150), new Vector2(460, 76), "0", 36);
         labels.GoldBankBalanceText = Caption(gold, "GoldBankBalanceText", new Vector2(300, 210), 420, "");
         bank.goldBankBalance = Value(gold, "goldBankBalance", new Vector2(300, 150), new Vector2(460, 76), "0", 36);
-        Pill(gold, "GoldToBank", new Vector2(-170, 50), new Vector2(300, 80), "blue", bank.OpenMainToBankGold, "ရွှေ → ဘဏ်", fontSize: 28);
-        Pill(gold, "BankToGold", new Vector2(170, 50), new Vector2(300, 80), "blue", bank.OpenBankToMainGold, "ဘဏ် → ရွှေ", fontSize: 28);
+        Pill(gold, "GoldToBank", new Vector2(-170, 50), new Vector2(300, 80), "blue", bank.OpenMainToBankGold, "ရွှေမှ ဘဏ်သို့", fontSize: 28);
+        Pill(gold, "BankToGold", new Vector2(170, 50), new Vector2(300, 80), "blue", bank.OpenBankToMainGold, "ဘဏ်မှ ရွှေသို့", fontSize: 28);
         Caption(gold, "GoldAmountText", new Vector2(-420, -40), 260, "ငွေပမာဏ");
         bank.goldInput = Input(gold, "goldInput", new Vector2(0, -40), new Vector2(420, 76), "0", digits: true);
         Pill(gold, "AllGold", new Vector2(330, -40), new Vector2(170, 74), "green", bank.SetAllGold, "ALL", burmese: false, fontSize: 26);
@@ -69,7 +69,7 @@ public static partial class MainMenuScene
         bank.goldSlider = Slider(gold, "goldSlider", new Vector2(0, -130), 900);
         gold.SetActive(false);
 
-        Pill(body, "ConfirmChanges", new Vector2(0, -360), new Vector2(340, 104), "gold", bank.ConfirmChanges, "အတည်ပြုရန်");
+        Pill(body, "ConfirmChanges", new Vector2(0, -365), new Vector2(340, 104), "gold", bank.ConfirmChanges, "အတည်ပြုရန်");
     }
 
     /// <summary>The message popup of the bank box, opened and closed by the popup controller.</summary>

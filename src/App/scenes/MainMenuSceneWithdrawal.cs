@@ -105,12 +105,12 @@ public static partial class MainMenuScene
         var detail = Node(detailPanel, "WithdrawDetailObject", Centre, Vector2.Zero, new Vector2(900, 620));
         Picture(detail, "ui/panels/popup.png", raycast: true);
         Text Line(string name, float y) => Label(detail, name, Centre, new Vector2(0, y), new Vector2(760, 56), "", 30, PaleGold, TextAnchor.MiddleLeft, burmese: true);
-        info.Date = Line("Date", 170);
-        info.Status = Line("Status", 96);
-        info.Name = Line("Name", 22);
-        info.Phone = Line("Phone", -52);
-        info.Amount = Line("Amount", -126);
-        Pill(detail, "Close", new Vector2(0, -230), new Vector2(300, 96), "green", info.WithdrawDetaillCloseePopup, MainMenuTextsOk);
+        info.Date = Line("Date", 150);
+        info.Status = Line("Status", 80);
+        info.Name = Line("Name", 10);
+        info.Phone = Line("Phone", -60);
+        info.Amount = Line("Amount", -130);
+        Pill(detail, "Close", new Vector2(0, -235), new Vector2(300, 90), "green", info.WithdrawDetaillCloseePopup, MainMenuTextsOk);
         info.WithdrawDetailPanel = detailPanel;
         info.WithdrawDetailObject = detail;
         detailPanel.SetActive(false);
