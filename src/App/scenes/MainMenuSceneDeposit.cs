@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lobby.App.Profile;
+using Lobby.App.Ui;
 using Lobby.App.Wallet;
 using Lobby.Engine;
 
@@ -45,6 +46,14 @@ public static partial class MainMenuScene
         // Each copy shows its method's logo once downloaded; until then only its place answers taps.
         var logo = Picture(template, (Sprite?)null, Color.clear, raycast: true);
         Pressable(template, logo);
+        // The chosen method is ringed in gold; the ring is the selection group's picture, one per copy.
+        var ring = Picture(Fill(template, "Ring", -8), (Sprite?)null);
+        var icon = template.AddComponent<BankIcons>();
+        icon.icon = ring;
+        icon.blackSprite = GeneratedArt.Panel(64, 64, 18, Color.clear, Color.clear, Gold, 5, name: "method-ring");
+        icon.whiteSprite = GeneratedArt.Panel(64, 64, 18, Color.clear, Color.clear, Color.clear, 5, name: "method-no-ring");
+        ring.sprite = icon.whiteSprite;
+        ring.type = ImageType.Sliced;
         template.SetActive(false);
         panel.PaymentTypes = template;
 

@@ -151,6 +151,7 @@ public class DepoPanel : Behaviour
             if (BankName != null) BankName.text = method.paymentAdminName;
             if (BankNumber != null) BankNumber.text = method.paymentNumber;
             GlobalValueManager.paymenttype = method.id;
+            button.GetComponent<BankIcons>()?.Select();
         }
         var data = button.AddComponent<PaymentTypesData>();
         data.Initialize(button.GetComponent<Button>(), method.id, method.id, logo, ImageToShown, SelectedPaymentName, method.paymentName,

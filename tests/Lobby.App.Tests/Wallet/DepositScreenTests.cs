@@ -29,7 +29,14 @@ public sealed class DepositScreenTests
         var yadanar = panel.PaymentTypesContent!.GetComponentsInChildren<PaymentTypesData>().Single(d => d._paymentName == "Yadanar Wallet");
         road.Tap(yadanar.gameObject);
         road.Shows($"{Step1}/SelectedPaymentName", "Yadanar Wallet");
-        road.Assert("the chosen method is handed on", () => Assert.Equal(yadanar.id, GlobalValueManager.paymenttype));
+        road.Assert("the chosen method is handed on and ringed alone", () =>
+        {
+            Assert.Equal(yadanar.id, GlobalValueManager.paymenttype);
+            var rings = panel.PaymentTypesContent!.GetComponentsInChildren<BankIcons>();
+            Assert.Equal(3, rings.Count);
+            Assert.All(rings, r => Assert.Same(r.gameObject == yadanar.gameObject ? r.blackSprite : r.whiteSprite, r.icon!.sprite));
+            Assert.Equal(3, rings.Select(r => r.icon).Distinct().Count());
+        });
 
         foreach (var refused in new[] { "1999", "2,000", "", "abc" })
         {
