@@ -2,8 +2,8 @@ using Lobby.Sandbox.Ledger;
 
 namespace Lobby.Sandbox.Wallet;
 
-/// <summary>A transfer's end: the balances after it, or the reason nothing moved and whether it was the balance.</summary>
-internal sealed record TransferResult(Balances? Balances, string? Problem, bool Duplicate = false, bool Insufficient = false)
+/// <summary>A transfer's end: the balances after it, or why nothing moved.</summary>
+internal sealed record TransferResult(Balances? Balances, string? Problem, TransferRefusal Refusal = TransferRefusal.None)
 {
-    public bool Moved => Problem is null;
+    public bool Moved => Refusal == TransferRefusal.None;
 }

@@ -150,12 +150,11 @@ public static class WalletApi
         var result = await wallet.TransferAsync(player.AccountId, direction, amount.ValueKind == JsonValueKind.String ? amount.GetString() : null, key, ct);
         if (!result.Moved)
         {
-            return result switch
+            return result.Refusal switch
             {
-                { Duplicate: true } => ApiResults.Error(StatusCodes.Status409Conflict, ErrorCodes.DuplicateRequest, result.Problem!),
-                { Insufficient: true } => ApiResults.Error(StatusCodes.Status400BadRequest, ErrorCodes.InsufficientBalance, result.Problem!),
-                { Balances: null } when result.Problem!.StartsWith("The account", StringComparison.Ordinal) =>
-                    ApiResults.Error(StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, result.Problem),
+                TransferRefusal.Duplicate => ApiResults.Error(StatusCodes.Status409Conflict, ErrorCodes.DuplicateRequest, result.Problem!),
+                TransferRefusal.Insufficient => ApiResults.Error(StatusCodes.Status400BadRequest, ErrorCodes.InsufficientBalance, result.Problem!),
+                TransferRefusal.UnknownAccount => ApiResults.Error(StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, result.Problem!),
                 _ => ApiResults.BadRequest(result.Problem!),
             };
         }

@@ -122,21 +122,21 @@ internal sealed partial class WalletService(
     /// </summary>
     public async Task<TransferResult> TransferAsync(long accountId, TransferDirection direction, string? amountText, string? requestKey, CancellationToken ct)
     {
-        if (ParseAmount(amountText) is { Problem: { } problem })
+        var (amount, problem) = ParseAmount(amountText);
+        if (problem is not null)
         {
-            return new TransferResult(null, problem);
+            return new TransferResult(null, problem, TransferRefusal.BadAmount);
         }
-        var amount = ParseAmount(amountText).Amount;
         var result = await ledger.ApplyAsync(accountId,
             [BalanceChange.Debit(direction.From, amount), BalanceChange.Credit(direction.To, amount)],
             direction.Reason, requestKey, ct);
         return result.Outcome switch
         {
             LedgerOutcome.Applied => new TransferResult(result.Balances, null),
-            LedgerOutcome.DuplicateReference => new TransferResult(result.Balances, "This transfer was already received; nothing moved again.", Duplicate: true),
+            LedgerOutcome.DuplicateReference => new TransferResult(result.Balances, "This transfer was already received; nothing moved again.", TransferRefusal.Duplicate),
             LedgerOutcome.InsufficientFunds => new TransferResult(result.Balances,
-                $"The {TransferDirection.NameOf(direction.From)} ({Amount(result.Balances?[direction.From] ?? 0)}) does not cover {Amount(amount)}.", Insufficient: true),
-            _ => new TransferResult(null, "The account no longer exists."),
+                $"The {TransferDirection.NameOf(direction.From)} ({Amount(result.Balances?[direction.From] ?? 0)}) does not cover {Amount(amount)}.", TransferRefusal.Insufficient),
+            _ => new TransferResult(null, "The account no longer exists.", TransferRefusal.UnknownAccount),
         };
     }
 
