@@ -66,7 +66,7 @@ public static partial class MainMenuScene
         for (var i = 0; i < QuickDepositAmounts.Length; i++)
         {
             var amount = QuickDepositAmounts[i];
-            Pill(body1, "Quick" + amount, new Vector2(-70 + i * 180, -140), new Vector2(170, 76), "blue", () => panel.SetDepositAmount(amount),
+            Pill(body1, "Quick" + amount, new Vector2(-70 + i * 180, -140), new Vector2(172, 92), "blue", () => panel.SetDepositAmount(amount),
                 amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), burmese: false, fontSize: 28);
         }
         Pill(body1, "Next", new Vector2(0, -320), new Vector2(340, 110), "gold", panel.ConfirmNext, "ဆက်ရန်");
@@ -77,10 +77,10 @@ public static partial class MainMenuScene
         var valueSize = new Vector2(520, 76);
         depoLabels.BankAcc = Caption(body2, "BankAcc", new Vector2(captionX, 230), 340, "ဘဏ်အသုံးပြုသူအမည်");
         panel.BankName = Value(body2, "BankName", new Vector2(valueX, 230), valueSize);
-        depoLabels.Copy1 = Pill(body2, "CopyName", new Vector2(copyX, 230), new Vector2(160, 76), "green", panel.CopyName, "ကူးယူပါ", fontSize: 26).caption;
+        depoLabels.Copy1 = Pill(body2, "CopyName", new Vector2(copyX, 230), new Vector2(160, 90), "green", panel.CopyName, "ကူးယူပါ", fontSize: 26).caption;
         depoLabels.BankPhone = Caption(body2, "BankPhone", new Vector2(captionX, 140), 340, "ဘဏ်ကဒ်နံပါတ်");
         panel.BankNumber = Value(body2, "BankNumber", new Vector2(valueX, 140), valueSize);
-        depoLabels.Copy2 = Pill(body2, "CopyNumber", new Vector2(copyX, 140), new Vector2(160, 76), "green", panel.CopyNumber, "ကူးယူပါ", fontSize: 26).caption;
+        depoLabels.Copy2 = Pill(body2, "CopyNumber", new Vector2(copyX, 140), new Vector2(160, 90), "green", panel.CopyNumber, "ကူးယူပါ", fontSize: 26).caption;
         Caption(body2, "AmountCaption", new Vector2(captionX, 50), 340, "ငွေသွင်းသည့်ပမာဏ");
         panel.DepositAmount = Value(body2, "DepositAmount", new Vector2(valueX, 50), valueSize, "0");
         depoLabels.SixDigits = Caption(body2, "SixDigits", new Vector2(captionX, -40), 340, "ငွေလွဲပြေစာရဲ့နောက်ဆုံးဂဏန်း 5 လုံးဖြည့်ပါ", 26);

@@ -52,8 +52,8 @@ public static partial class MainMenuScene
         Pill(money, "BankToMain", new Vector2(170, 50), new Vector2(300, 80), "blue", bank.OpenBankToMainMoney, "ဘဏ်မှ ငွေသို့", fontSize: 28);
         labels.AmountText = Caption(money, "AmountText", new Vector2(-420, -40), 260, "ငွေပမာဏ");
         bank.moneyInput = Input(money, "moneyInput", new Vector2(0, -40), new Vector2(420, 76), "0", digits: true);
-        Pill(money, "AllMoney", new Vector2(330, -40), new Vector2(170, 74), "green", bank.SetAllMoney, "ALL", burmese: false, fontSize: 26);
-        Pill(money, "NoMoney", new Vector2(510, -40), new Vector2(170, 74), "red", bank.CancelAllMoney, "0", burmese: false, fontSize: 26);
+        Pill(money, "AllMoney", new Vector2(330, -40), new Vector2(170, 90), "green", bank.SetAllMoney, "ALL", burmese: false, fontSize: 26);
+        Pill(money, "NoMoney", new Vector2(510, -40), new Vector2(170, 90), "red", bank.CancelAllMoney, "0", burmese: false, fontSize: 26);
         bank.moneySlider = Slider(money, "moneySlider", new Vector2(0, -130), 900);
 
         labels.GoldCurrentBalanceText = Caption(gold, "GoldCurrentBalanceText", new Vector2(-300, 210), 420, "");
@@ -64,8 +64,8 @@ public static partial class MainMenuScene
         Pill(gold, "BankToGold", new Vector2(170, 50), new Vector2(300, 80), "blue", bank.OpenBankToMainGold, "ဘဏ်မှ ရွှေသို့", fontSize: 28);
         Caption(gold, "GoldAmountText", new Vector2(-420, -40), 260, "ငွေပမာဏ");
         bank.goldInput = Input(gold, "goldInput", new Vector2(0, -40), new Vector2(420, 76), "0", digits: true);
-        Pill(gold, "AllGold", new Vector2(330, -40), new Vector2(170, 74), "green", bank.SetAllGold, "ALL", burmese: false, fontSize: 26);
-        Pill(gold, "NoGold", new Vector2(510, -40), new Vector2(170, 74), "red", bank.CancelAllGold, "0", burmese: false, fontSize: 26);
+        Pill(gold, "AllGold", new Vector2(330, -40), new Vector2(170, 90), "green", bank.SetAllGold, "ALL", burmese: false, fontSize: 26);
+        Pill(gold, "NoGold", new Vector2(510, -40), new Vector2(170, 90), "red", bank.CancelAllGold, "0", burmese: false, fontSize: 26);
         bank.goldSlider = Slider(gold, "goldSlider", new Vector2(0, -130), 900);
         gold.SetActive(false);
 

@@ -33,7 +33,7 @@ public static partial class MainMenuScene
         screen.bankDropdown = Dropdown(body, "bankDropdown", new Vector2(150, 200), new Vector2(560, 76));
         screen.WithdrawlAmountText = Caption(body, "WithdrawlAmountText", new Vector2(-300, 110), 300, "ငွေထုတ်ပမာဏ");
         screen.Amount = Input(body, "Amount", new Vector2(90, 110), new Vector2(440, 76), "10000", digits: true);
-        Pill(body, "Max", new Vector2(400, 110), new Vector2(170, 76), "blue", screen.SetMaxWithdraw, "MAX", burmese: false, fontSize: 28);
+        Pill(body, "Max", new Vector2(400, 110), new Vector2(170, 90), "blue", screen.SetMaxWithdraw, "MAX", burmese: false, fontSize: 28);
         screen.withdrawSlider = Slider(body, "withdrawSlider", new Vector2(90, 30), 760);
         screen.Phone = Caption(body, "Phone", new Vector2(-300, -60), 300, "ဖုန်းနံပါတ်");
         screen.withdrawalPhoneInput = Input(body, "withdrawalPhoneInput", new Vector2(150, -60), new Vector2(560, 76), "09 ...");
@@ -41,7 +41,7 @@ public static partial class MainMenuScene
         screen.withdrawalAccountNameInput = Input(body, "withdrawalAccountNameInput", new Vector2(150, -150), new Vector2(560, 76), "");
         screen.bank = Caption(body, "bank", new Vector2(-300, -236), 300, "ဘဏ်အကောင့်");
         var bankAccount = Label(body, "BankAccount", Centre, new Vector2(40, -236), new Vector2(340, 50), "", 28, Gold, TextAnchor.MiddleLeft, burmese: true);
-        var bind = Pill(body, "Confirmbank", new Vector2(340, -236), new Vector2(200, 70), "purple", menu.WithdrawlSettinngShowPopup2, "ချည်ပါ", fontSize: 26);
+        var bind = Pill(body, "Confirmbank", new Vector2(340, -236), new Vector2(200, 86), "purple", menu.WithdrawlSettinngShowPopup2, "ချည်ပါ", fontSize: 26);
         screen.Confirmbank = bind.caption;
         screen.BankPhone = Label(body, "BankPhone", Centre, new Vector2(40, -290), new Vector2(340, 40), "", 24, Muted, TextAnchor.MiddleLeft);
         var confirm = Pill(body, "Confrim", new Vector2(0, -370), new Vector2(340, 104), "gold", screen.WithdrawMoney, "အတည်ပြုရန်");
