@@ -95,6 +95,14 @@ internal sealed class SqliteWalletStore(SqliteDatabase database) : IWalletStore
             {
                 return new WalletWrite(WalletOutcome.DuplicateRequest, earlier, deposit.AccountId);
             }
+            using (var waiting = Command(session, $"SELECT COUNT(*) FROM deposits WHERE account_id = $player AND status = '{WalletStates.Pending}'")
+                       .With("$player", deposit.AccountId))
+            {
+                if (Convert.ToInt64(waiting.ExecuteScalar()) >= deposit.MaxPending)
+                {
+                    return new WalletWrite(WalletOutcome.TooManyPending, AccountId: deposit.AccountId);
+                }
+            }
             // The receiving account must be listed now; one retired since the screen opened is refused.
             using var insert = Command(session, """
                 INSERT INTO deposits (account_id, request_key, amount, payment_account, payer_name, transaction_code, created_at, updated_at)

@@ -17,6 +17,9 @@ public enum WalletOutcome
     /// <summary>The request was decided before; nothing changed again.</summary>
     AlreadyDecided,
 
+    /// <summary>The player already has as many requests waiting as are allowed; nothing was filed.</summary>
+    TooManyPending,
+
     /// <summary>No such request.</summary>
     NotFound,
 }

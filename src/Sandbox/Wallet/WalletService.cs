@@ -25,6 +25,9 @@ internal sealed partial class WalletService(
     public const int MaximumRequest = 100_000_000;
     public const int MaxTextLength = 100;
 
+    /// <summary>Deposits of one player waiting for staff at once: enough for real use, too few to flood the cashiers' queue.</summary>
+    public const int MaxPendingDeposits = 5;
+
     public IWalletStore Store => store;
 
     public async Task<(WalletWrite? Write, WalletProblem? Problem)> FileDepositAsync(
@@ -46,7 +49,7 @@ internal sealed partial class WalletService(
         {
             return (null, Refused($"The transaction digits are required (at most {MaxTextLength} characters)."));
         }
-        var write = await store.CreateDepositAsync(new NewDeposit(accountId, requestKey, ToMinor(amount), paymentAccountId, payer, code, Now()), ct);
+        var write = await store.CreateDepositAsync(new NewDeposit(accountId, requestKey, ToMinor(amount), paymentAccountId, payer, code, Now(), MaxPendingDeposits), ct);
         if (write.Outcome == WalletOutcome.Done)
         {
             logger.LogInformation("Deposit {DepositId} of {Amount} filed by {PlayerId}", write.Id, amount, PlayerId.Format(accountId));
@@ -211,6 +214,8 @@ internal sealed partial class WalletService(
         WalletOutcome.InsufficientFunds => (null, new WalletProblem(400, Api.ErrorCodes.InsufficientBalance,
             $"The main balance ({Amount(Money.FromMinor(write.Balances?.Main ?? 0))}) does not cover this withdrawal.")),
         WalletOutcome.UnknownMethod => (null, Refused(unknownMethod)),
+        WalletOutcome.TooManyPending => (null, new WalletProblem(429, Api.ErrorCodes.TooManyAttempts,
+            $"{MaxPendingDeposits} deposits are already waiting for the operator's check; wait until they are decided.")),
         _ => (null, new WalletProblem(401, Api.ErrorCodes.Unauthorized, "The account no longer exists.")),
     };
 

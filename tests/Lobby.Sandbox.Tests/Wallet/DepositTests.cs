@@ -73,6 +73,26 @@ public sealed class DepositTests(WalletHost host) : IClassFixture<WalletHost>
         Assert.Equal("REJECTED", history.Data.GetProperty("content")[0].GetProperty("status").GetString());
     }
 
+    [Fact]
+    public async Task A_player_has_at_most_five_deposits_waiting_and_may_file_again_once_one_is_decided()
+    {
+        using var player = await host.NewPlayerAsync();
+        var ids = new List<long>();
+        for (var i = 0; i < WalletService.MaxPendingDeposits; i++)
+        {
+            var filed = await player.Api.DepositAsync(2_000 + i, 1);
+            Assert.Equal(HttpStatusCode.OK, filed.Status);
+            ids.Add(filed.Data.GetProperty("id").GetInt64());
+        }
+        var flood = await player.Api.DepositAsync(2_000, 1);
+        Assert.Equal(HttpStatusCode.TooManyRequests, flood.Status);
+        Assert.Contains("already waiting", flood.Json.GetProperty("message").GetString());
+
+        await host.Service<WalletService>().RejectDepositAsync(ids[0], "test", default);
+        Assert.Equal(HttpStatusCode.OK, (await player.Api.DepositAsync(2_000, 1)).Status);
+        Assert.Equal(WalletService.MaxPendingDeposits + 1, await host.Store.CountDepositsAsync(player.AccountId));
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         { """{"amount":1999,"paymentMethodDetailId":1,"accountNumber":"None","accountName":"Aung","transactionCode":"12345"}""", "from 2000" },
