@@ -14,6 +14,8 @@ public static partial class VarnakScene
     public const float ColumnWidth = 200f;
     public const float RowHeight = 150f;
     private static readonly Vector2 WindowCentre = new(0, 10);
+    /// <summary>How far the reels' mask reaches past the window: the scatter at its largest (1.4 of a cell) overhangs by 30.</summary>
+    private const float MaskOverhang = 32f;
 
     /// <summary>The framed reel window: five masked columns, each with its strip, and a win frame over every cell.</summary>
     private static void ReelWindow(GameObject screen, VarnakEverything game, Edition edition)
@@ -29,12 +31,23 @@ public static partial class VarnakScene
             var t = column.transform;
             t.anchorMin = new Vector2(reel / 5f, 0);
             t.anchorMax = new Vector2((reel + 1) / 5f, 1);
-            t.sizeDelta = Vector2.Zero;
+            // The mask reaches a little past the window, over the frame's border, so that the pictures drawn larger
+            // than their cell (the scatter's banner) are not cut in the top and bottom rows.
+            t.offsetMin = new Vector2(0, -MaskOverhang);
+            t.offsetMax = new Vector2(0, MaskOverhang);
             Tint(column, Color.clear, raycast: false);
             column.AddComponent<Mask>().showMaskGraphic = false;
+            var cells = new GameObject("Cells", column);
+            cells.transform.anchorMin = Vector2.Zero;
+            cells.transform.anchorMax = Vector2.One;
+            cells.transform.offsetMin = new Vector2(0, MaskOverhang);
+            cells.transform.offsetMax = new Vector2(0, -MaskOverhang);
 
             // Pictures hang from the strip's top, 150 apart; moving the strip up by y scrolls them through the column.
-            game.contentTransforms[reel] = Node(column, "Strip", Top, Vector2.Zero, new Vector2(ColumnWidth, RowHeight * game.totalIcons)).transform;
+            var strip = Node(cells, "Strip", Top, Vector2.Zero, new Vector2(ColumnWidth, RowHeight * game.totalIcons));
+            game.contentTransforms[reel] = strip.transform;
+            // A cell wholly outside the window is not drawn, so the symbol above or below a resting reel does not peek in.
+            cells.AddComponent<WindowCells>().strip = strip.transform;
         }
 
         var templates = Fill(screen, "CellTemplates");
