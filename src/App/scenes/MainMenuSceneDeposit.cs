@@ -61,7 +61,7 @@ public static partial class MainMenuScene
         panel.SelectedPaymentName = Label(body1, "SelectedPaymentName", Centre, new Vector2(-420, -160), new Vector2(320, 50), "", 32, Gold, bold: true);
 
         var depoLabels = panel1.AddComponent<DepoDrawTextToBurmese>();
-        depoLabels.DepoBalance = Caption(body1, "DepoBalance", new Vector2(120, 40), 500, "ငွေသွင်းသည့်ပမာဏ");
+        depoLabels.DepoBalance = Caption(body1, "DepoBalance", new Vector2(120, 40), 500, "ငွေသွင်းသည့်ပမာဏ");
         panel.DepositAmountInput = Input(body1, "DepositAmountInput", new Vector2(200, -30), new Vector2(640, 84), "2000 +", digits: true);
         for (var i = 0; i < QuickDepositAmounts.Length; i++)
         {
@@ -81,11 +81,11 @@ public static partial class MainMenuScene
         depoLabels.BankPhone = Caption(body2, "BankPhone", new Vector2(captionX, 140), 340, "ဘဏ်ကဒ်နံပါတ်");
         panel.BankNumber = Value(body2, "BankNumber", new Vector2(valueX, 140), valueSize);
         depoLabels.Copy2 = Pill(body2, "CopyNumber", new Vector2(copyX, 140), new Vector2(160, 90), "green", panel.CopyNumber, "ကူးယူပါ", fontSize: 26).caption;
-        Caption(body2, "AmountCaption", new Vector2(captionX, 50), 340, "ငွေသွင်းသည့်ပမာဏ");
+        Caption(body2, "AmountCaption", new Vector2(captionX, 50), 340, "ငွေသွင်းသည့်ပမာဏ");
         panel.DepositAmount = Value(body2, "DepositAmount", new Vector2(valueX, 50), valueSize, "0");
-        depoLabels.SixDigits = Caption(body2, "SixDigits", new Vector2(captionX, -40), 340, "ငွေလွဲပြေစာရဲ့နောက်ဆုံးဂဏန်း 5 လုံးဖြည့်ပါ", 26);
+        depoLabels.SixDigits = Caption(body2, "SixDigits", new Vector2(captionX, -40), 340, "ငွေလွဲပြေစာရဲ့နောက်ဆုံးဂဏန်း 5 လုံးဖြည့်ပါ", 26);
         panel.LastDigits = Input(body2, "LastDigits", new Vector2(valueX, -40), valueSize, "12345", digits: true);
-        depoLabels.UserName = Caption(body2, "UserName", new Vector2(captionX, -130), 340, "ကျေးဇူးပြ၍ငွေပေးချေသူ၏အမည်ကိုရိုက်ထည့်ပါ", 24);
+        depoLabels.UserName = Caption(body2, "UserName", new Vector2(captionX, -130), 340, "ကျေးဇူးပြ၍ငွေပေးချေသူ၏အမည်ကိုရိုက်ထည့်ပါ", 24);
         panel.DepositerName = Input(body2, "DepositerName", new Vector2(valueX, -130), valueSize, "");
         var note = Label(body2, "LongText", Centre, new Vector2(0, -250), new Vector2(1040, 120), "", 22, Muted, burmese: true);
         note.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -39,7 +39,7 @@ public static partial class MainMenuScene
         screen.withdrawalPhoneInput = Input(body, "withdrawalPhoneInput", new Vector2(150, -60), new Vector2(560, 76), "09 ...");
         screen.Name = Caption(body, "Name", new Vector2(-300, -150), 300, "နာမည်");
         screen.withdrawalAccountNameInput = Input(body, "withdrawalAccountNameInput", new Vector2(150, -150), new Vector2(560, 76), "");
-        screen.bank = Caption(body, "bank", new Vector2(-300, -236), 300, "ဘဏ်အကောင့်");
+        screen.bank = Caption(body, "bank", new Vector2(-300, -236), 300, "ဘဏ်အကောင့်");
         var bankAccount = Label(body, "BankAccount", Centre, new Vector2(40, -236), new Vector2(340, 50), "", 28, Gold, TextAnchor.MiddleLeft, burmese: true);
         var bind = Pill(body, "Confirmbank", new Vector2(340, -236), new Vector2(200, 86), "purple", menu.WithdrawlSettinngShowPopup2, "ချည်ပါ", fontSize: 26);
         screen.Confirmbank = bind.caption;

@@ -58,7 +58,7 @@ public partial class WithdrawlBurmese : Behaviour
         SetLabel(Confrim, "အတည်ပြုရန်");
         SetLabel(Name, "နာမည်");
         SetLabel(Phone, "ဖုန်းနံပါတ်");
-        SetLabel(bank, "ဘဏ်အကောင့်");
+        SetLabel(bank, "ဘဏ်အကောင့်");
         SetLabel(Confirmbank, "ချည်ပါ");
     }
 

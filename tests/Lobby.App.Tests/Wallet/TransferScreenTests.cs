@@ -32,7 +32,7 @@ public sealed class TransferScreenTests
         road.Assert("nothing to move", () => Assert.Equal(0, bank.pendingMoneyTransfer));
         road.Tap($"{Box}/ConfirmChanges");
         w.Settled(w.Menu.ImmediateObject);
-        road.Shows(Message, DisplayText.Burmese("ကျေးဇူးပြု၍ငွေပမာဏကိုရိုက်ထည့်ပါ။!!!"));
+        road.Shows(Message, DisplayText.Burmese("ကျေးဇူးပြု၍ငွေပမာဏကိုရိုက်ထည့်ပါ။!!!"));
         w.Settled(w.Menu.ImmediateObject);
         w.Dismiss("Canvas/ImmediatePanel");
         w.Settled(w.Menu.ImmediateObject);

@@ -36,12 +36,12 @@ public sealed class WithdrawalScreenTests
 
         (string Amount, string Phone, string Name, string Message)[] refused =
         [
-            ("", "09 1", "Daw Hla", DisplayText.Burmese("ပိုက်ဆံရိုက်ထည့်ပါ")),
+            ("", "09 1", "Daw Hla", DisplayText.Burmese("ပိုက်ဆံရိုက်ထည့်ပါ")),
             ("9000", "09 1", "Daw Hla", DisplayText.Burmese("ထုတ်ငွေသည် 10000 ထက်နည်းမရပါ")),
             ("15000", "09 1", "Daw Hla", "Enter a valid withdrawal amount in multiples of 1,000 within your balance."),
             ("130000", "09 1", "Daw Hla", "Enter a valid withdrawal amount in multiples of 1,000 within your balance."),
-            ("20000", "  ", "Daw Hla", DisplayText.Burmese("ဖုန်းနံပါတ်ရိုက်ထည့်ပါ")),
-            ("20000", "09 1", " ", DisplayText.Burmese("ငွေထုတ်သူအကောင့်ရိုက်ထည့်ပါ")),
+            ("20000", "  ", "Daw Hla", DisplayText.Burmese("ဖုန်းနံပါတ်ရိုက်ထည့်ပါ")),
+            ("20000", "09 1", " ", DisplayText.Burmese("ငွေထုတ်သူအကောင့်ရိုက်ထည့်ပါ")),
         ];
         foreach (var (amount, phone, name, message) in refused)
         {
