@@ -5,6 +5,7 @@ using Lobby.Sandbox.Catalog;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
@@ -45,6 +46,9 @@ internal static class SandboxServices
 
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
+
+        // Profile: VIP, bonuses, names, pictures, binding (after the game server, whose spins feed the totals)
+        services.AddProfile();
 
         return services;
     }

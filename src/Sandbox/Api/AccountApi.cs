@@ -27,6 +27,7 @@ public static class AccountApi
         // Registration and account generation share the path; the body tells them apart.
         auth.MapPost("register", Register).RequireAgentOnly();
         auth.MapGet("me", Me);
+        auth.MapPost("logout", Logout);
         return endpoints;
     }
 
@@ -87,6 +88,15 @@ public static class AccountApi
         };
     }
 
+    /// <summary>Revokes the token the call carries; the player's other devices stay signed in.</summary>
+    internal static async Task<JsonHttpResult<ApiEnvelope<object?>>> Logout(HttpContext http, AccountService accounts, CancellationToken ct)
+    {
+        // The gate let the call in, so the header holds a token that was valid a moment ago.
+        var token = AccessTokens.FromHeader(http.Request.Headers.Authorization.ToString())!;
+        await accounts.SignOutAsync(token, ct);
+        return ApiResults.Ok<object?>(null, "Signed out.");
+    }
+
     internal static async Task<Results<JsonHttpResult<ApiEnvelope<UserData>>, JsonHttpResult<ApiEnvelope<object?>>>> Me(
         CurrentPlayer player, IAccountStore store, CancellationToken ct)
     {
@@ -94,24 +104,26 @@ public static class AccountApi
         {
             return ApiResults.Error(StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, "The account no longer exists.");
         }
-        var balances = Money.ToBalances(profile.Balances);
-        return ApiResults.Ok(new UserData(
-            PlayerId.Format(profile.Id),
-            profile.FullName,
-            profile.UserName ?? "",
-            profile.Status,
-            profile.Role,
-            (double)balances.Main,
-            (double)balances.Bank,
-            (double)balances.Gold,
-            (double)balances.GoldBank,
-            TotalBetAmount: 0,
-            TotalPrizeAmount: 0,
-            TotalClaimedBonus: 0,
-            LongLiveToken: null,
-            AgentId: profile.AgentCode,
-            SelectedProfile: profile.SelectedProfile));
+        return ApiResults.Ok(UserRecord(profile, Money.ToBalances(profile.Balances)));
     }
+
+    /// <summary>The user record of <paramref name="profile"/> with <paramref name="balances"/> (those a money operation left, when it just ran).</summary>
+    internal static UserData UserRecord(PlayerProfile profile, Balances balances) => new(
+        PlayerId.Format(profile.Id),
+        profile.FullName,
+        profile.UserName ?? "",
+        profile.Status,
+        profile.Role,
+        (double)balances.Main,
+        (double)balances.Bank,
+        (double)balances.Gold,
+        (double)balances.GoldBank,
+        TotalBetAmount: (double)Money.FromMinor(profile.TotalBet),
+        TotalPrizeAmount: (double)Money.FromMinor(profile.TotalPrize),
+        TotalClaimedBonus: (double)Money.FromMinor(profile.TotalClaimedBonus),
+        LongLiveToken: null,
+        AgentId: profile.AgentCode,
+        SelectedProfile: profile.SelectedProfile);
 
     internal static string Iso(DateTimeOffset at) => at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
 

@@ -34,6 +34,15 @@ public sealed class PlayerClient : IDisposable
         return await Answer.ReadAsync(response);
     }
 
+    public Task<Answer> PutAsync(string path, object body) => PutRawAsync(path, JsonSerializer.Serialize(body));
+
+    public async Task<Answer> PutRawAsync(string path, string json)
+    {
+        using var content = new StringContent(json, Encoding.UTF8, "application/json");
+        using var response = await http.PutAsync(path, content);
+        return await Answer.ReadAsync(response);
+    }
+
     public async Task<Answer> SendAsync(HttpRequestMessage request)
     {
         using var response = await http.SendAsync(request);
