@@ -28,6 +28,8 @@ internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
             failures.Add("Sandbox:PasswordHashIterations must be 1 to 10000000");
         if (o.LoginLimits.FailuresPerName < 1 || o.LoginLimits.FailuresPerAddress < 1 || o.LoginLimits.WindowSeconds < 1)
             failures.Add("Sandbox:LoginLimits values must be at least 1");
+        if (o.Profile.Problem() is { } profile)
+            failures.Add(profile);
         return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
     }
 }

@@ -1,14 +1,12 @@
 namespace Lobby.Sandbox.Profile;
 
 /// <summary>
-/// VIP levels, their bonuses and the profile pictures on offer. Bound from "Sandbox:Profile". An empty
+/// VIP levels, their bonuses and the profile pictures on offer ("Sandbox:Profile"). An empty
 /// <see cref="VipLevels"/> means the built-in table (<see cref="DefaultLevels"/>): configuration binding adds
 /// listed items to a list's initial ones, so defaults written into the list would be doubled.
 /// </summary>
 public sealed class ProfileOptions
 {
-    public const string Section = "Sandbox:Profile";
-
     /// <summary>Levels in rising order of the total bet they need; ids 1, 2, 3 … (0 is "no level").</summary>
     public List<VipLevelOptions> VipLevels { get; set; } = [];
 

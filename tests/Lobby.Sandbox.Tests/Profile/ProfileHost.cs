@@ -1,7 +1,6 @@
 using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Tests.Game;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Lobby.Sandbox.Tests.Profile;
 
@@ -24,14 +23,11 @@ public class ProfileHost : SocketHost
         new() { Id = 3, Name = "VIP 3", Points = 1_000, DailyBonus = 50, WeeklyBonus = 200 },
     ];
 
-    protected override void ConfigureServices(IServiceCollection services)
+    public override Lobby.Sandbox.Options.SandboxOptions Options()
     {
-        base.ConfigureServices(services);
-        services.Configure<ProfileOptions>(o =>
-        {
-            o.VipLevels = Levels;
-            o.PictureCount = 6;
-        });
+        var options = base.Options();
+        options.Profile = new ProfileOptions { VipLevels = Levels, PictureCount = 6 };
+        return options;
     }
 
     /// <summary>A generated player who has spun <paramref name="spins"/> times at 80.</summary>
