@@ -23,5 +23,4 @@ namespace Lobby.Sandbox.Api;
 [JsonSerializable(typeof(Profile.Records.UploadProfile))]
 [JsonSerializable(typeof(Profile.Records.BindAccountPut))]
 [JsonSerializable(typeof(LoginRes))]
-[JsonSerializable(typeof(LoginRequest))]
 internal sealed partial class ApiJsonContext : JsonSerializerContext;
