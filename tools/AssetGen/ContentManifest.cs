@@ -26,6 +26,7 @@ internal static class ContentManifest
         .. CommonArt.Recipes(),
         .. Sound.SoundArt.Recipes(),
         .. MainMenuArt.Recipes(),
+        .. ProfileArt.Recipes(),
         .. VarnakArt.Recipes(),
         .. WhiteVarnakArt.Recipes(),
     ];
