@@ -13,10 +13,15 @@ public class ProfileIconSelector : Behaviour
     public GameObject? SelectImagePanel;
     public int selectedIndex = -1;
 
-    protected override void Start()
+    protected override void Start() => ShowStored();
+
+    /// <summary>Shows the kept choice; the scene calls it again once the pictures have arrived.</summary>
+    public void ShowStored()
     {
         var stored = AppServices.Settings.GetInt(StoredKeys.UserProfileIcon, 0);
-        if (ProfileImage != null && Picture(stored) is { } picture) ProfileImage.sprite = picture;
+        if (ProfileImage == null || Picture(stored) is not { } picture) return;
+        ProfileImage.sprite = picture;
+        ProfileImage.enabled = true;
     }
 
     public void OnIconClicked(int index)
@@ -30,7 +35,11 @@ public class ProfileIconSelector : Behaviour
         var settings = AppServices.Settings;
         settings.SetInt(StoredKeys.UserProfileIcon, index);
         settings.Save();
-        if (ProfileImage != null && iconImages[index]?.sprite is { } sprite) ProfileImage.sprite = sprite;
+        if (ProfileImage != null && iconImages[index]?.sprite is { } sprite)
+        {
+            ProfileImage.sprite = sprite;
+            ProfileImage.enabled = true;
+        }
         SelectImagePanel?.SetActive(false);
         Log.Info("Selected icon index: " + index);
     }

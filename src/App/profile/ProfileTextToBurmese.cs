@@ -25,10 +25,23 @@ public class ProfileTextToBurmese : Behaviour
         if (AccNametoBurmese != null) AccNametoBurmese.text = DisplayText.Burmese(ProfileTexts.AccountName);
     }
 
-    // Read each time the page is shown, not only the first: a refresh since (a name change, a claimed bonus, a spin)
-    // has written newer values, and the page should not show the old ones.
-    protected override void OnEnable()
+    /// <summary>How often an open page looks at the stored values again, in real seconds.</summary>
+    public float rereadSeconds = 0.5f;
+
+    private double lastRead;
+
+    // Read each time the page is shown, not only the first, and again while it stays open: a refresh since (a name
+    // change, a claimed bonus, a spin) has written newer values, and the page should not show the old ones.
+    protected override void OnEnable() => ShowStored();
+
+    protected override void Update()
     {
+        if (Lobby.Engine.Time.realtimeSinceStartup - lastRead >= rereadSeconds) ShowStored();
+    }
+
+    private void ShowStored()
+    {
+        lastRead = Lobby.Engine.Time.realtimeSinceStartup;
         var settings = AppServices.Settings;
         if (Amount != null) Amount.text = settings.GetString(StoredKeys.UserBalance, StoredKeys.DefaultBalance);
         if (Gold != null) Gold.text = settings.GetString(StoredKeys.UserGold, "");
