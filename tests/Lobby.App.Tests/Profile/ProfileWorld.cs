@@ -44,6 +44,13 @@ public sealed class ProfileWorld : IDisposable
         return Login;
     }
 
+    /// <summary>Taps a content button once its picture is in (until then it is not drawn and takes no taps).</summary>
+    public void TapLoaded(string path)
+    {
+        Road.Until(path + " has its picture", () => Road.Has(path) && Road.Object(path).GetComponent<Lobby.Engine.Platform.CatalogImage>() is not { IsLoaded: false });
+        Road.Tap(path);
+    }
+
     /// <summary>Taps the prompt's OK once it shows <paramref name="burmese"/> (converted for display).</summary>
     public void PromptSays(string name, string burmese)
     {
