@@ -37,11 +37,14 @@ public static partial class MainMenuScene
         var canvas = Fill(root, "ProfilePopups");
         canvas.transform.SetSiblingIndex(root.transform.Find("StartupCover")!.GetSiblingIndex());
 
+        // Widgets made first are handed to the popups after them: the top bar's avatar, the profile page's, the
+        // bind entries of the profile page and the settings.
+        TopBarButtons(lobby, menu, login);
         var page = ProfilePage(canvas, menu, login);
         ChangeNamePopup(canvas, menu, login);
         var cover = PicturePopup(canvas, menu, login);
-        BindPopup(canvas, menu, login);
         var settings = SettingsPopup(canvas, menu, login);
+        BindPopup(canvas, menu, login);
         VipPopup(canvas, menu, login);
         BonusPopups(canvas, menu, login);
 
@@ -67,7 +70,6 @@ public static partial class MainMenuScene
             if (canvas.GetComponentInChildren<Shell.Vip.VipController>(includeInactive: true) is { } vip) vip.VipIcons = sprites;
         };
 
-        TopBarButtons(lobby, menu, login);
     }
 
     /// <summary>A popup of the controller: the shade and box with a title and a close button, wired as the pair it opens and closes.</summary>
