@@ -74,6 +74,8 @@ public class BindAccount : Behaviour
                 yield break;
         }
         Prompt(call.Response?.message ?? "");
+        // The account now has its login name: the stored record (and the profile page showing it) follows.
+        if (Shell.MainMenu.Login.Instance is { } login) login.StartTask(login.UserData());
         BindAccountMain?.SetActive(false);
         BindAccountProfile?.SetActive(false);
         UserMenu.Instance?.CloseBindAccountPopup();

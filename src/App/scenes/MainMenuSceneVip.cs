@@ -18,14 +18,14 @@ public static partial class MainMenuScene
     /// <summary>Settings: the avatar kept on this device, binding a guest account, signing out.</summary>
     private static ProfileIconSelector SettingsPopup(GameObject canvas, UserMenu menu, Login login)
     {
-        var dialog = ProfilePopup(canvas, "UserSettingPanel", "UserSettingObject", new Vector2(1100, 720), "ကိရိယာ", menu.CloseSettingPopup);
+        var dialog = ProfilePopup(canvas, "UserSettingPanel", "UserSettingObject", new Vector2(1100, 600), "ကိရိယာ", menu.CloseSettingPopup);
         menu.UserSettingPanel = dialog.panel;
         menu.UserSettingObject = dialog.body;
         var body = dialog.body;
         var selector = body.AddComponent<ProfileIconSelector>();
 
-        Label(body, "AvatarLabel", Centre, new Vector2(-250, 150), new Vector2(460, 50), "ဤဖုန်းရှိ ကိုယ်ပိုင်ပုံ", 30, Muted, burmese: true);
-        var preview = Node(body, "ProfileImage", Centre, new Vector2(-250, 20), new Vector2(180, 180));
+        Label(body, "AvatarLabel", Centre, new Vector2(-250, 130), new Vector2(460, 50), "ဤဖုန်းရှိ ကိုယ်ပိုင်ပုံ", 30, Muted, burmese: true);
+        var preview = Node(body, "ProfileImage", Centre, new Vector2(-250, 0), new Vector2(180, 180));
         selector.ProfileImage = Picture(preview, (Sprite?)null, raycast: true);
         selector.ProfileImage.enabled = false;
 
@@ -50,7 +50,7 @@ public static partial class MainMenuScene
         selector.SelectImagePanel = choices;
         Pressable(preview, selector.ProfileImage).onClick.AddListener(() => choices.SetActive(true));
 
-        login.BindAccount = Button(body, "BindAccount", Centre, new Vector2(250, 60), new Vector2(360, 96), "ui/buttons/green.png",
+        login.BindAccount = Button(body, "BindAccount", Centre, new Vector2(250, 50), new Vector2(360, 96), "ui/buttons/green.png",
             menu.BindAccountShowPopup, "အကောင့်ချိတ်ဆက်ရန်", 28, burmese: true).gameObject;
         login.BindAccount.SetActive(false);
         var signOut = body.AddComponent<SignOut>();
@@ -116,17 +116,18 @@ public static partial class MainMenuScene
 
         var daily = Node(body, "Daily", Centre, new Vector2(-340, -40), new Vector2(620, 440));
         Picture(daily, "ui/panels/panel_blue.png");
-        Label(daily, "Heading", Top, new Vector2(0, -16), new Vector2(560, 50), "နေ့စဉ်ဆုကြေး", 32, Gold, burmese: true, bold: true);
-        login.DateText = Label(daily, "DateText", Top, new Vector2(0, -66), new Vector2(560, 40), "", 26, PaleGold);
-        // Until a check finds the day's bonus, an idle piggy; the offer's panel covers it with its own.
+        // Until a check finds the day's bonus, an idle piggy; the offer's panel, the column's own picture again,
+        // covers it, and the heading and date are drawn over both.
         Piggy(daily, "Idle", moving: false);
-        var offer = Node(daily, "DailyTurnOverBonusPanel", Centre, new Vector2(0, -40), new Vector2(600, 330));
+        var offer = Fill(daily, "DailyTurnOverBonusPanel");
         Picture(offer, "ui/panels/panel_blue.png");
         login.DailyTurnOverBonusPanel = offer;
         offer.SetActive(false);
-        login.BoxNormal = Piggy(offer, "BoxNormal", moving: false, y: 40);
+        login.BoxNormal = Piggy(offer, "BoxNormal", moving: false);
         login.BoxNormal.SetActive(false);
-        login.BoxMoveAnimation = Piggy(offer, "BoxMoveAnimation", moving: true, y: 40);
+        login.BoxMoveAnimation = Piggy(offer, "BoxMoveAnimation", moving: true);
+        Label(daily, "Heading", Top, new Vector2(0, -16), new Vector2(560, 50), "နေ့စဉ်ဆုကြေး", 32, Gold, burmese: true, bold: true);
+        login.DateText = Label(daily, "DateText", Top, new Vector2(0, -66), new Vector2(560, 40), "", 26, PaleGold);
         Button(login.BoxMoveAnimation, "ClaimDaily", Bottom, new Vector2(0, -110), new Vector2(280, 90), "ui/buttons/gold.png",
             () => login.StartTask(login.ClaimBonus()), "ရယူမည်", 30, OnGold, burmese: true);
 
