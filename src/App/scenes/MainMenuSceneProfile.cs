@@ -86,8 +86,7 @@ public static partial class MainMenuScene
     private static ProfileTextToBurmese ProfilePage(GameObject canvas, UserMenu menu, Login login)
     {
         var dialog = ProfilePopup(canvas, "UserprofilePanel", "UserprofileObject", new Vector2(1280, 820), "ကိုယ်ရေးအချက်အလက်", menu.CloseProfilePopup);
-        menu.UserprofilePanel = dialog.panel;
-        menu.UserprofileObject = dialog.body;
+        (menu.UserprofilePanel, menu.UserprofileObject) = (dialog.panel, dialog.body);
         var body = dialog.body;
         var page = body.AddComponent<ProfileTextToBurmese>();
 
@@ -158,8 +157,7 @@ public static partial class MainMenuScene
     private static EditNameToBurmese ChangeNamePopup(GameObject canvas, UserMenu menu, Login login)
     {
         var dialog = ProfilePopup(canvas, "ChangeNamePanel", "ChangeNameObject", new Vector2(960, 600), "", menu.CloseChangeNamePopup);
-        menu.ChangeNamePanel = dialog.panel;
-        menu.ChangeNameObject = dialog.body;
+        (menu.ChangeNamePanel, menu.ChangeNameObject) = (dialog.panel, dialog.body);
         var edit = dialog.body.AddComponent<EditNameToBurmese>();
         edit.NewNameTop = dialog.body.transform.Find("Title")!.gameObject.GetComponent<Text>();
         edit.NameInput = Field(dialog.body, "NameInput", new Vector2(0, 40), new Vector2(700, 90), password: false, limit: 20, out var hint);
@@ -178,8 +176,7 @@ public static partial class MainMenuScene
     private static EditCover PicturePopup(GameObject canvas, UserMenu menu, Login login)
     {
         var dialog = ProfilePopup(canvas, "EditProfilePanel", "EditProfileObject", new Vector2(1300, 800), "", menu.EditProfileCloseePopup);
-        menu.EditProfilePanel = dialog.panel;
-        menu.EditProfileObject = dialog.body;
+        (menu.EditProfilePanel, menu.EditProfileObject) = (dialog.panel, dialog.body);
         var cover = dialog.body.AddComponent<EditCover>();
         cover.EditText = dialog.body.transform.Find("Title")!.gameObject.GetComponent<Text>();
         cover.um = menu;
@@ -214,8 +211,7 @@ public static partial class MainMenuScene
     {
         var dialog = ProfilePopup(canvas, "BindAccountPanel", "BindAccountObject", new Vector2(1140, 760), "အကောင့်ချိတ်ဆက်ရန်",
             menu.CloseBindAccountPopup);
-        menu.BindAccountPanel = dialog.panel;
-        menu.BindAccountObject = dialog.body;
+        (menu.BindAccountPanel, menu.BindAccountObject) = (dialog.panel, dialog.body);
         var bind = dialog.body.AddComponent<BindAccount>();
         var body = dialog.body;
         Text Caption(string name, float y) =>

@@ -19,8 +19,7 @@ public static partial class MainMenuScene
     private static ProfileIconSelector SettingsPopup(GameObject canvas, UserMenu menu, Login login)
     {
         var dialog = ProfilePopup(canvas, "UserSettingPanel", "UserSettingObject", new Vector2(1100, 600), "ကိရိယာ", menu.CloseSettingPopup);
-        menu.UserSettingPanel = dialog.panel;
-        menu.UserSettingObject = dialog.body;
+        (menu.UserSettingPanel, menu.UserSettingObject) = (dialog.panel, dialog.body);
         var body = dialog.body;
         var selector = body.AddComponent<ProfileIconSelector>();
 
@@ -64,8 +63,7 @@ public static partial class MainMenuScene
     private static void VipPopup(GameObject canvas, UserMenu menu, Login login)
     {
         var dialog = ProfilePopup(canvas, "VipLevelPanel", "VipLevelObject", new Vector2(1560, 920), "VIP", menu.VipLevelCloseePopup);
-        menu.VipLevelPanel = dialog.panel;
-        menu.VipLevelObject = dialog.body;
+        (menu.VipLevelPanel, menu.VipLevelObject) = (dialog.panel, dialog.body);
         var body = dialog.body;
         var vip = body.AddComponent<VipController>();
 
@@ -103,8 +101,7 @@ public static partial class MainMenuScene
     private static void BonusPopups(GameObject canvas, UserMenu menu, Login login)
     {
         var dialog = ProfilePopup(canvas, "DailyBonusPanel", "DailyBonusObject", new Vector2(1500, 880), "ဆုကြေးများ", menu.DailyBonusCloseePopup);
-        menu.DailyBonusPanel = dialog.panel;
-        menu.DailyBonusObject = dialog.body;
+        (menu.DailyBonusPanel, menu.DailyBonusObject) = (dialog.panel, dialog.body);
         var body = dialog.body;
         var labels = body.AddComponent<DailyBonusBurmese>();
         labels.MiddleBar = Label(body, "MiddleBar", Top, new Vector2(0, -110), new Vector2(1300, 50), "", 30, PaleGold, burmese: true);
