@@ -3,6 +3,7 @@ using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Profile;
+using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -18,11 +19,13 @@ internal static class SandboxEndpoints
         app.MapInfoApi();
         app.MapCatalogApi();
         app.MapProfileApi();
+        app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.
         app.MapContentApi();
 
         app.MapStaffConsole();
+        app.MapStaffWalletConsole();
         app.MapGameServer();
 
         // A constant answer that touches nothing: the yardstick the benchmarks compare real endpoints with.

@@ -8,6 +8,7 @@ using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -55,6 +56,9 @@ internal static class SandboxServices
 
         // Profile: VIP, bonuses, names, pictures, binding (after the game server, whose spins feed the totals)
         services.AddProfile();
+
+        // Wallet: deposits, withdrawals, transfers
+        services.AddWallet();
 
         return services;
     }

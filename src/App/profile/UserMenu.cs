@@ -6,9 +6,8 @@ namespace Lobby.App.Profile;
 
 /// <summary>
 /// Opens and closes the main menu's popups, each an (object, panel) pair: the panel is shown or hidden, the object
-/// springs up from <see cref="startingScale"/> of its full size and fades in, or shrinks and fades out. Each run is
-/// one engine transform on the popup's object, so a new open or close of the same object replaces the running one
-/// at once and starts from where it stands. One per main menu.
+/// springs up from <see cref="startingScale"/> of its full size and fades in, or shrinks and fades out. A new open or
+/// close of the same object replaces the one running, from where it stands. One per main menu.
 /// </summary>
 public partial class UserMenu : Behaviour
 {
@@ -19,12 +18,11 @@ public partial class UserMenu : Behaviour
     public bool enableFade = true;
     public bool useUnscaledTime = true;
 
-    /// <summary>The running open or close per popup object.</summary>
-    public readonly Dictionary<GameObject, Tween> activeAnimations = [];
+    public readonly Dictionary<GameObject, FrameTask> activeAnimations = [];
     public readonly Dictionary<GameObject, Vector2> originalScales = [];
 
-    // Opens and closes share the key, so each replaces the other on the same object.
-    private const string AnimationKey = "UserMenu.popup";
+    private const string TweenKey = "popup";
+    private readonly Dictionary<GameObject, Tween> tweens = [];
 
     private static readonly WorldLocal<Holder> current = new(_ => new Holder());
 
@@ -51,60 +49,18 @@ public partial class UserMenu : Behaviour
     }
 
     /// <summary>Whether <paramref name="popup"/> has an open or close running.</summary>
-    public bool IsAnimating(GameObject? popup) =>
-        popup != null && activeAnimations.TryGetValue(popup, out var running) && !running.IsDone;
+    public bool IsAnimating(GameObject? popup) => popup != null && activeAnimations.TryGetValue(popup, out var task) && !task.IsDone;
 
     public void Open(GameObject? popup, GameObject? panel)
     {
         if (popup == null || panel == null) return;
-        Forget(popup);
-        var wasShown = panel.activeSelf;
-        panel.SetActive(true);
-        var group = Group(popup);
-        var full = FullScale(popup);
-        var startScale = wasShown ? popup.transform.localScale : full * startingScale;
-        var startAlpha = wasShown ? group?.alpha ?? 0 : 0;
-        SetGroup(group, startAlpha, live: false);
-
-        // The spring: an out-back curve whose overshoot follows bounceScale (0.4254 for 1.05), unclamped so the
-        // popup passes its full size a little; the fade is done by 1/1.6 of the time.
-        var c = 1.70158f * 1.5f * Math.Clamp((bounceScale - 1) / 0.3f, 0, 1);
-        Remember(popup, popup.TweenValue(0, 1, openDuration, p =>
-        {
-            var u = p - 1;
-            var e = 1 + (c + 1) * u * u * u + c * u * u;
-            popup.transform.localScale = startScale + (full - startScale) * e;
-            if (group != null) group.alpha = startAlpha + (1 - startAlpha) * Smooth(Math.Clamp(1.6f * p, 0, 1));
-        }, Ease.Linear, Clock, AnimationKey).Then(() =>
-        {
-            popup.transform.localScale = full;
-            SetGroup(group, 1, live: true);
-            activeAnimations.Remove(popup);
-        }));
+        Replace(popup, Opening(popup, panel));
     }
 
     public void Close(GameObject? popup, GameObject? panel)
     {
         if (popup == null || panel == null) return;
-        Forget(popup);
-        if (!panel.activeSelf) return;
-        var group = Group(popup);
-        var full = FullScale(popup);
-        var startScale = popup.transform.localScale;
-        var startAlpha = group?.alpha ?? 1;
-        SetGroup(group, startAlpha, live: false);
-
-        Remember(popup, popup.TweenValue(0, 1, closeDuration, p =>
-        {
-            popup.transform.localScale = startScale + (full * 0.85f - startScale) * (p * p * p);
-            if (group != null) group.alpha = startAlpha * (1 - Smooth(p));
-        }, Ease.Linear, Clock, AnimationKey).Then(() =>
-        {
-            popup.transform.localScale = full * startingScale;
-            SetGroup(group, 0, live: false);
-            panel.SetActive(false);
-            activeAnimations.Remove(popup);
-        }));
+        Replace(popup, Closing(popup, panel));
     }
 
     /// <summary>Opens the pair and waits until its animation has ended, for flows that continue once the popup stands.</summary>
@@ -114,17 +70,13 @@ public partial class UserMenu : Behaviour
         while (IsAnimating(popup)) yield return null;
     }
 
-    private TweenClock Clock => useUnscaledTime ? TweenClock.Unscaled : TweenClock.Scaled;
-
-    private void Forget(GameObject popup)
+    private void Replace(GameObject popup, IEnumerator animation)
     {
-        if (activeAnimations.Remove(popup, out var running)) running.Stop();
-    }
-
-    private void Remember(GameObject popup, Tween tween)
-    {
-        // A transform with nothing to animate (no time, an object not on screen) completes as it starts.
-        if (!tween.IsDone) activeAnimations[popup] = tween;
+        if (activeAnimations.Remove(popup, out var running)) StopTask(running);
+        if (tweens.Remove(popup, out var tween)) tween.Stop();
+        // A task may finish in its first step (closing what is hidden): then there is nothing to remember.
+        var task = StartTask(animation);
+        if (!task.IsDone) activeAnimations[popup] = task;
     }
 
     private Vector2 FullScale(GameObject popup)
@@ -141,7 +93,61 @@ public partial class UserMenu : Behaviour
     private CanvasGroup? Group(GameObject popup) =>
         !enableFade ? null : popup.GetComponent<CanvasGroup>() ?? popup.AddComponent<CanvasGroup>();
 
-    private static float Smooth(float p) => p * p * (3 - 2 * p);
+    private IEnumerator Opening(GameObject popup, GameObject panel)
+    {
+        var wasShown = panel.activeSelf;
+        panel.SetActive(true);
+        var group = Group(popup);
+        var full = FullScale(popup);
+        var startScale = wasShown ? popup.transform.localScale : full * startingScale;
+        var startAlpha = wasShown ? group?.alpha ?? 0 : 0;
+        popup.transform.localScale = startScale;
+        SetGroup(group, startAlpha, live: false);
+
+        // The open's own curve: a spring whose overshoot follows bounceScale, and a fade done by 1/1.6 of the time.
+        var c = 1.70158f * 1.5f * Math.Clamp((bounceScale - 1) / 0.3f, 0, 1);
+        yield return Run(popup, openDuration, p =>
+        {
+            var e = 1 + (c + 1) * MathF.Pow(p - 1, 3) + c * MathF.Pow(p - 1, 2);
+            popup.transform.localScale = startScale + (full - startScale) * e;
+            if (group != null) group.alpha = startAlpha + (1 - startAlpha) * Ease.SmoothStep.Apply(1.6f * p);
+        });
+        popup.transform.localScale = full;
+        SetGroup(group, 1, live: true);
+        activeAnimations.Remove(popup);
+    }
+
+    private IEnumerator Closing(GameObject popup, GameObject panel)
+    {
+        if (!panel.activeSelf)
+        {
+            activeAnimations.Remove(popup);
+            yield break;
+        }
+        var group = Group(popup);
+        var full = FullScale(popup);
+        var startScale = popup.transform.localScale;
+        var startAlpha = group?.alpha ?? 1;
+        SetGroup(group, startAlpha, live: false);
+
+        yield return Run(popup, closeDuration, p =>
+        {
+            popup.transform.localScale = startScale + (full * 0.85f - startScale) * (p * p * p);
+            if (group != null) group.alpha = startAlpha * (1 - Ease.SmoothStep.Apply(p));
+        });
+        popup.transform.localScale = full * startingScale;
+        SetGroup(group, 0, live: false);
+        panel.SetActive(false);
+        activeAnimations.Remove(popup);
+    }
+
+    /// <summary>Linear progress 0..1 over <paramref name="seconds"/> on the popups' clock, one tween per popup.</summary>
+    private Tween Run(GameObject popup, float seconds, Action<float> apply)
+    {
+        var tween = popup.TweenValue(0, 1, seconds, apply, Ease.Linear, useUnscaledTime ? TweenClock.Unscaled : TweenClock.Scaled, key: TweenKey);
+        tweens[popup] = tween;
+        return tween;
+    }
 
     private static void SetGroup(CanvasGroup? group, float alpha, bool live)
     {

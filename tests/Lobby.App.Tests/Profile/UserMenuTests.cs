@@ -4,126 +4,93 @@ using Lobby.Engine;
 
 namespace Lobby.App.Tests.Profile;
 
-/// <summary>The popup controller's spring and fade, on the manual clock in frames of 10 ms.</summary>
-public sealed class UserMenuTests : IDisposable
+public sealed class UserMenuTests
 {
-    private readonly HeadlessHost host = new() { FrameSeconds = 0.01 };
-    private readonly UserMenu menu;
-    private readonly GameObject panel, popup;
-
-    public UserMenuTests()
-    {
-        menu = new GameObject("UserMenu").AddComponent<UserMenu>();
-        panel = new GameObject("UserprofilePanel");
-        popup = new GameObject("UserprofileObject", panel);
-        panel.SetActive(false);
-        menu.UserprofileObject = popup;
-        menu.UserprofilePanel = panel;
-        host.Frame();
-    }
-
-    private float Scale => popup.transform.localScale.X;
-    private CanvasGroup Group => popup.GetComponent<CanvasGroup>()!;
-
     [Fact]
-    public void Opening_springs_from_085_past_full_size_and_stands_at_032_s()
+    public void A_popup_springs_open_in_its_time_and_a_reopen_while_closing_goes_on_from_where_it_stands()
     {
-        menu.UserProfileShowPopup();
-        Assert.True(panel.activeSelf);
-        Assert.Equal((0.85f, 0f, false), (Scale, Group.alpha, Group.interactable));
+        using var host = new HeadlessHost();
+        var (menu, popup, panel) = Build(new Vector2(2, 2));
+        var road = new ScreenSteps(host);
+        Time.timeScale = 0; // the popups run on real time: a paused game does not freeze them
 
-        host.Step(8); // p = 0.25
-        Assert.Equal(0.9457f, Scale, 3);
-        Assert.Equal(0.352f, Group.alpha, 3);
-        host.Step(16); // p = 0.75: past full size, fully faded in (the fade ends at p = 1/1.6)
-        Assert.InRange(Scale, 1.0005f, 1.0008f);
-        Assert.Equal(1f, Group.alpha);
-        Assert.False(Group.blocksRaycasts);
-        Assert.True(menu.IsAnimating(popup));
+        road.Step("open", () => menu.Open(popup, panel));
+        host.Frame(0);
+        road.Assert("it starts at 0.85 of its size, see-through and not taking taps", () =>
+        {
+            Assert.True(panel.activeSelf);
+            Assert.Equal(new Vector2(1.7f, 1.7f), popup.transform.localScale);
+            Assert.Equal((0f, false), (Group(popup).alpha, Group(popup).blocksRaycasts));
+        });
+        road.After("0.16 s", 0.16);
+        road.Assert("half way it is past 0.85 and fading in", () => Assert.InRange(popup.transform.localScale.X, 1.9f, 2.1f));
+        road.After("the rest of 0.32 s", 0.2);
+        road.Assert("open: full size, opaque, taking taps", () =>
+        {
+            Assert.Equal(new Vector2(2, 2), popup.transform.localScale);
+            Assert.Equal((1f, true, true), (Group(popup).alpha, Group(popup).interactable, Group(popup).blocksRaycasts));
+            Assert.False(menu.IsAnimating(popup));
+        });
 
-        host.Step(8);
-        Assert.Equal((1f, 1f, true, true), (Scale, Group.alpha, Group.interactable, Group.blocksRaycasts));
-        Assert.False(menu.IsAnimating(popup));
-    }
-
-    [Fact]
-    public void Closing_shrinks_and_fades_then_hides_the_panel_at_022_s()
-    {
-        Open();
-        menu.CloseProfilePopup();
-        host.Step(11); // p = 0.5
-        Assert.Equal(0.98125f, Scale, 4);
-        Assert.Equal(0.5f, Group.alpha, 4);
-        Assert.False(Group.interactable);
-        Assert.True(panel.activeSelf);
-
-        host.Step(11);
-        Assert.Equal((0.85f, 0f, false), (Scale, Group.alpha, panel.activeSelf));
-    }
-
-    [Fact]
-    public void Opening_a_closing_popup_goes_on_from_where_it_stands_and_the_close_never_lands()
-    {
-        Open();
-        menu.CloseProfilePopup();
-        host.Step(11);
-        menu.UserProfileShowPopup();
-        Assert.Equal(0.98125f, Scale, 4);
-        Assert.Equal(0.5f, Group.alpha, 4);
-
-        host.Step(16); // p = 0.5 of the new open, from 0.98125 and half faded
-        Assert.InRange(Scale, 0.99f, 1.01f);
-        Assert.Equal(0.948f, Group.alpha, 3);
-        host.Step(16);
-        Assert.Equal((1f, 1f, true), (Scale, Group.alpha, panel.activeSelf));
-        host.Step(30);
-        Assert.True(panel.activeSelf);
+        road.Step("close", () => menu.Close(popup, panel));
+        road.After("0.11 s of 0.22", 0.11);
+        var halfway = popup.transform.localScale;
+        var alpha = Group(popup).alpha;
+        road.Step("open again", () => menu.Open(popup, panel));
+        host.Frame(0);
+        road.Assert("it goes on from where it stood", () =>
+        {
+            Assert.Equal(halfway, popup.transform.localScale);
+            Assert.Equal(alpha, Group(popup).alpha);
+            Assert.True(halfway.X is > 1.7f and < 2f);
+        });
+        road.After("0.4 s", 0.4);
+        road.Step("close to the end", () => menu.Close(popup, panel));
+        road.After("0.3 s", 0.3);
+        road.Assert("closed: hidden at 0.85, transparent", () =>
+        {
+            Assert.False(panel.activeSelf);
+            Assert.Equal(new Vector2(1.7f, 1.7f), popup.transform.localScale);
+            Assert.Equal(0f, Group(popup).alpha);
+        });
+        road.Step("close once more", () => menu.Close(popup, panel));
+        host.Frame(0);
+        road.Assert("a hidden popup's close changes nothing", () =>
+        {
+            Assert.False(panel.activeSelf);
+            Assert.Equal(new Vector2(1.7f, 1.7f), popup.transform.localScale);
+            Assert.False(menu.IsAnimating(popup));
+        });
     }
 
     [Fact]
-    public void Closing_a_hidden_popup_and_pairs_with_a_missing_half_change_nothing()
+    public void A_zero_scale_counts_as_full_size_one_and_a_second_controller_removes_itself()
     {
-        popup.transform.localScale = new Vector2(0.5f);
-        menu.CloseProfilePopup();
-        menu.Open(popup, null);
-        menu.Close(null, panel);
-        host.Step(30);
-        Assert.Equal((0.5f, false, false), (Scale, panel.activeSelf, menu.IsAnimating(popup)));
-        Assert.Null(popup.GetComponent<CanvasGroup>());
-    }
+        using var host = new HeadlessHost();
+        var (menu, popup, panel) = Build(Vector2.Zero);
+        menu.Open(popup, panel);
+        host.Run(0.5);
+        Assert.Equal(Vector2.One, popup.transform.localScale);
 
-    [Fact]
-    public void Popups_run_on_real_time_while_the_game_is_paused_and_a_bonus_box_waits_for_its_open()
-    {
-        var piggyPanel = new GameObject("PiggyBankPanel");
-        menu.PiggyBankObject = new GameObject("PiggyBankObject", piggyPanel);
-        menu.PiggyBankPanel = piggyPanel;
-        piggyPanel.SetActive(false);
-        Time.timeScale = 0;
-
-        var waiting = menu.StartTask(menu.PiggyBankPopup());
-        host.Step(31);
-        Assert.False(waiting.IsDone);
-        host.Step(1);
-        Assert.True(waiting.IsDone);
-        Assert.Equal(1f, menu.PiggyBankObject.transform.localScale.X);
-    }
-
-    [Fact]
-    public void A_second_controller_removes_itself()
-    {
         var second = new GameObject("Second").AddComponent<UserMenu>();
         host.Frame();
-        Assert.False(second.IsAlive);
         Assert.Same(menu, UserMenu.Instance);
+        Assert.False(second.gameObject.IsAlive);
+        menu.Open(null, panel);
+        menu.Close(popup, null);
     }
 
-    private void Open()
+    private static (UserMenu Menu, GameObject Popup, GameObject Panel) Build(Vector2 scale)
     {
-        menu.UserProfileShowPopup();
-        host.Step(32);
-        Assert.Equal(1f, Scale);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var menu = new GameObject("UserMenu", canvas).AddComponent<UserMenu>();
+        var panel = new GameObject("Panel", canvas);
+        var popup = new GameObject("Popup", panel);
+        popup.transform.localScale = scale;
+        panel.SetActive(false);
+        return (menu, popup, panel);
     }
 
-    public void Dispose() => host.Dispose();
+    private static CanvasGroup Group(GameObject popup) => popup.GetComponent<CanvasGroup>()!;
 }

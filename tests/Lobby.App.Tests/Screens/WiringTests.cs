@@ -17,21 +17,7 @@ public sealed class WiringTests : IDisposable
     /// <summary>Fields whose widgets belong to screens still to come, each with why it is empty today.</summary>
     private static readonly Dictionary<string, string> NotBuiltYet = new(StringComparer.Ordinal)
     {
-        // The wallet's popups come with the wallet screens; support with the chat; the activity centre has no screen yet.
-        ["UserMenu.DepositSettingObject1"] = "the deposit popups are not built yet",
-        ["UserMenu.DepsoitSettingPanel1"] = "the deposit popups are not built yet",
-        ["UserMenu.DepositSettingObject2"] = "the deposit popups are not built yet",
-        ["UserMenu.DepsoitSettingPanel2"] = "the deposit popups are not built yet",
-        ["UserMenu.WithdrawlSettingObject1"] = "the withdrawal popups are not built yet",
-        ["UserMenu.WithdrawlSettingPanel1"] = "the withdrawal popups are not built yet",
-        ["UserMenu.WithdrawlSettingObject2"] = "the withdrawal popups are not built yet",
-        ["UserMenu.WithdrawlSettingPanel2"] = "the withdrawal popups are not built yet",
-        ["UserMenu.TransactionSettingObject"] = "the history popup is not built yet",
-        ["UserMenu.TransactionSettingPanel"] = "the history popup is not built yet",
-        ["UserMenu.BankBoxObject"] = "the transfer popup is not built yet",
-        ["UserMenu.BankBoxPanel"] = "the transfer popup is not built yet",
-        ["UserMenu.ImmediateObject"] = "the wallet's message popup is not built yet",
-        ["UserMenu.ImmediatePanel"] = "the wallet's message popup is not built yet",
+        // Support comes with the chat; the activity centre has no screen yet.
         ["UserMenu.ServiceSettingObject"] = "the support popup is not built yet",
         ["UserMenu.ServiceSettingPanel"] = "the support popup is not built yet",
         ["UserMenu.ActivityCenterObject"] = "the activity centre is not built yet",
