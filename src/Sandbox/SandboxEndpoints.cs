@@ -1,5 +1,6 @@
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Microsoft.AspNetCore.Builder;
@@ -21,6 +22,9 @@ internal static class SandboxEndpoints
         app.MapContentApi();
 
         app.MapStaffConsole();
+        app.MapChatApi();
+        app.MapChatSocket();
+        app.MapStaffChat();
         app.MapGameServer();
 
         // A constant answer that touches nothing: the yardstick the benchmarks compare real endpoints with.

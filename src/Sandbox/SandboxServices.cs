@@ -2,6 +2,7 @@ using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
@@ -39,6 +40,9 @@ internal static class SandboxServices
 
         // Game catalog
         services.AddSingleton(GameCatalog.Load(CatalogPath(settings)));
+
+        // Support chat and notifications
+        services.AddChat();
 
         // Staff console
         services.AddStaffConsole();
