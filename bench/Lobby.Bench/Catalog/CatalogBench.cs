@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Lobby.App.ReelGame.Protocol;
 using Lobby.App.Shell;
 using Lobby.Engine;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Lobby.App.ReelGame.Protocol;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
 using Lobby.Engine;
 using Lobby.Engine.Platform;

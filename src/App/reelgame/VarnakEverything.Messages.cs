@@ -1,3 +1,4 @@
+using Lobby.App.ReelGame.Protocol;
 using Lobby.Engine;
 
 namespace Lobby.App.ReelGame;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lobby.App.ReelGame.Protocol;
 using Lobby.Engine;
 
 namespace Lobby.App.ReelGame;

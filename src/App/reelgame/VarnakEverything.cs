@@ -1,4 +1,3 @@
-using Lobby.App.Shell;
 using Lobby.App.Text;
 using Lobby.Engine;
 using Lobby.Engine.Platform;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
 using Lobby.App.Text;
 using Lobby.Engine;
 using static Lobby.App.Ui.UiNodes;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;

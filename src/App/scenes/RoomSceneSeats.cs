@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
 using Lobby.Engine;
 

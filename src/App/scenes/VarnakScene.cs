@@ -1,4 +1,5 @@
 using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
 using Lobby.Engine;
 using Lobby.Engine.Platform;

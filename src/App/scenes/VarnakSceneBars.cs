@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lobby.App.ReelGame;
+using Lobby.App.Ui;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;

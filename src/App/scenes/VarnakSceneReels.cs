@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Protocol;
+using Lobby.App.Ui;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;

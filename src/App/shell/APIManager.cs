@@ -1,3 +1,5 @@
+using Lobby.Engine;
+
 namespace Lobby.App.Shell;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Lobby.App.ReelGame.Rooms;
 using Lobby.Engine;
 
 namespace Lobby.App.Shell;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lobby.App.ReelGame;
 using Lobby.App.Text;
 using Lobby.Engine;
 using Lobby.Engine.Platform;

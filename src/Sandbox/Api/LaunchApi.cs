@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Rules;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;

@@ -1,5 +1,6 @@
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
+using Lobby.Sandbox.Game.Socket;
 using Microsoft.AspNetCore.Routing;
 
 namespace Lobby.Sandbox.Game;

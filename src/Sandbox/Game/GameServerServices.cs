@@ -1,4 +1,7 @@
 using System.Text;
+using Lobby.Sandbox.Game.Recall;
+using Lobby.Sandbox.Game.Rules;
+using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Store;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,3 +1,4 @@
+using Lobby.Sandbox.Game.Rules;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 

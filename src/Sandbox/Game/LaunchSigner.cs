@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Game.Rules;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Lobby.Sandbox.Game.Rules;
+using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
 using Microsoft.Extensions.Logging;
 

@@ -1,3 +1,5 @@
+using Lobby.Sandbox.Game.Rules;
+using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
 
 namespace Lobby.Sandbox.Game;

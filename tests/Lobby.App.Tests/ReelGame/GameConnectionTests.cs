@@ -1,4 +1,6 @@
 using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Protocol;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
 using Lobby.Engine;
 

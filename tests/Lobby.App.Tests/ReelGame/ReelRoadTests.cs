@@ -1,6 +1,9 @@
 using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Protocol;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
 using Lobby.App.Tests.Shell;
 using Lobby.App.Tests.Shell.Catalog;
 using Lobby.Engine;

@@ -1,4 +1,4 @@
-using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
 using Lobby.App.Tests.Shell.Catalog;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
+using Lobby.App.Text;
 using Lobby.Engine;
 
 namespace Lobby.App.Tests.ReelGame;

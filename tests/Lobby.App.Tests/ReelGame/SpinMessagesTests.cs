@@ -1,4 +1,5 @@
-using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Protocol;
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine.Platform;
 
 namespace Lobby.App.Tests.ReelGame;

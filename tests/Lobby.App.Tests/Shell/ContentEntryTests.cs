@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
+using Lobby.App.Shell.MainMenu;
 using Lobby.App.Tests.Shell.Catalog;
 using Lobby.Engine;
 
@@ -88,7 +90,7 @@ public sealed class ContentEntryTests
     [MemberData(nameof(Faults))]
     public void Each_failing_stage_ends_on_the_login_screen_with_its_message_shown_as_it_is(string fault, string message)
     {
-        using var server = new ContentFaultServer();
+        using var server = new ContentServer(ContentBuild.CopyTo);
         switch (fault)
         {
             case "catalog without its hash":
@@ -104,7 +106,7 @@ public sealed class ContentEntryTests
                 File.Delete(Directory.GetFiles(server.File("bundles"), "mainmenu-*.zip").Single());
                 break;
         }
-        var url = fault == "server down" ? ContentFaultServer.DownUrl : server.ContentUrl;
+        var url = fault == "server down" ? ContentServer.DownUrl : server.ContentUrl;
         using var world = new MainMenuWorld(new Uri("http://127.0.0.1:9/"), url, withCatalog: fault != "no catalog service",
             registerMainMenu: fault != "scene not built into the app");
         world.Settings.SetString(StoredKeys.LongLiveTokens, "stored-token");
@@ -125,7 +127,7 @@ public sealed class ContentEntryTests
     public void After_a_failed_download_entering_again_starts_over_from_zero_and_gets_in()
     {
         using var sandbox = new MainMenuSandbox();
-        using var server = new ContentFaultServer();
+        using var server = new ContentServer(ContentBuild.CopyTo);
         var bundle = Directory.GetFiles(server.File("bundles"), "mainmenu-*.zip").Single();
         var bytes = File.ReadAllBytes(bundle);
         File.Delete(bundle);

@@ -1,5 +1,8 @@
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
+using Lobby.App.Shell.LoginScreen;
+using Lobby.App.Shell.MainMenu;
 using Lobby.App.Tests.Shell.Catalog;
 using Lobby.App.Text;
 using Lobby.Engine;

@@ -1,4 +1,6 @@
 using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
+
 
 namespace Lobby.App.Tests.Shell;
 

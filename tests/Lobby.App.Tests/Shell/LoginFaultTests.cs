@@ -1,4 +1,5 @@
 using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
 using Lobby.Engine.Platform;
 
 namespace Lobby.App.Tests.Shell;

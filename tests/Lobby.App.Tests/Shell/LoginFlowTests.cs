@@ -1,4 +1,6 @@
 using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
+using Lobby.App.Shell.MainMenu;
 using Lobby.App.Text;
 using Lobby.Engine;
 

@@ -1,5 +1,6 @@
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
 using Lobby.App.Text;
 using Lobby.Engine;
 using Lobby.Engine.Platform;

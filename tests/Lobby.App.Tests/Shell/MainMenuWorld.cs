@@ -1,5 +1,7 @@
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
+using Lobby.App.Shell.LoginScreen;
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 

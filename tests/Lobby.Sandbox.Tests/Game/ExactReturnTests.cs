@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Rules;
 
 namespace Lobby.Sandbox.Tests.Game;
 

@@ -1,4 +1,6 @@
-using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Rules;
+using Lobby.Sandbox.Game.Simulation;
+
 
 namespace Lobby.Sandbox.Tests.Game;
 

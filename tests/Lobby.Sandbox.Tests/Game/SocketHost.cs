@@ -1,4 +1,4 @@
-using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;

@@ -1,4 +1,5 @@
-using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Recall;
+using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Ledger;
 
 namespace Lobby.Sandbox.Tests.Game;

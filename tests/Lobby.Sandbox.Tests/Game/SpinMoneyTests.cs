@@ -1,4 +1,5 @@
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Recall;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Store;
 

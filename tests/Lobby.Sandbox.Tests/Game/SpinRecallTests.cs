@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Tests.Support;
 
@@ -10,7 +11,7 @@ public sealed class SpinRecallHost : SocketHost
     public const string StaffName = "floor-manager";
     public const string StaffPassword = "a long staff passphrase";
 
-    internal override Lobby.Sandbox.Game.EditionMath? Math { get; } = TestGrids.MathOf(SpinGrids.ThreeScatters, SpinGrids.PlainWin);
+    internal override EditionMath? Math { get; } = TestGrids.MathOf(SpinGrids.ThreeScatters, SpinGrids.PlainWin);
 
     public override SandboxOptions Options()
     {

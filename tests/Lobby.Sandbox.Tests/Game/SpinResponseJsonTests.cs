@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Rules;
+using Lobby.Sandbox.Game.Socket;
 
 namespace Lobby.Sandbox.Tests.Game;
 

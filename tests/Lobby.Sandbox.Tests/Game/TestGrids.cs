@@ -1,4 +1,5 @@
-using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Rules;
+
 
 namespace Lobby.Sandbox.Tests.Game;
 

@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>Which balance pays for a spin. On the wire the name travels, not the number.</summary>
 public enum BalanceType

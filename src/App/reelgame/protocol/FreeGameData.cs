@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>One queued free game, built from a <see cref="FreeSpinGrid"/>; its grid holds client symbol indices.</summary>
 public sealed class FreeGameData

@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>One free game, pre-played by the server, as it arrives inside a spin result.</summary>
 public sealed class FreeSpinGrid

@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>One classified game-server message: its kind and what came with it.</summary>
 public sealed class ServerMessage

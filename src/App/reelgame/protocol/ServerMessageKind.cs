@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>What a text from the game server turned out to be.</summary>
 public enum ServerMessageKind

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>
 /// The game socket's messages as both reel controllers read them: classification of every received text, the grid

@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>The one message the client sends on the game socket. The fields are the keys, in this order.</summary>
 public sealed class SpinRequest

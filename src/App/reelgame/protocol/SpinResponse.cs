@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>
 /// A spin result. The client reads the grid, the win, the symbol wins, the free games and the balances; the

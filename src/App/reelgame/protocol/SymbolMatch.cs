@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>How far one symbol's win reaches: its number of wins and the reels, from reel 0, that it covers.</summary>
 public sealed class SymbolMatch

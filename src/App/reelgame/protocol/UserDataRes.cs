@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>The balances of a balance push, applied at once.</summary>
 public sealed class UserDataRes

@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>
 /// The reel window's shape and the symbols with fixed roles. Cells are numbered reel × 4 + row, row 0 at the top;

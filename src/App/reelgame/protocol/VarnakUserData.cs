@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Protocol;
 
 /// <summary>The balances that come with a spin result, shown once the spin and its free games are presented.</summary>
 public sealed class VarnakUserData

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>
 /// Lobby page transitions: two clouds that slide in from both sides and cover a page swap, or an animator-driven

@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>
 /// The play button of an outside provider's seat: a tap shows the game page that the room screen's launch has been

@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>
 /// What the room screens need from the web-view launcher of outside providers' games: start a launch (which preloads

@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>A lobby page's entry into the normal edition's room screen.</summary>
 public sealed class MainPage : Behaviour

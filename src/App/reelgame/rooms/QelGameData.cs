@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>Per-launch game-server credentials. <see cref="sign"/> is a credential: stored securely, never logged.</summary>
 public sealed class QelGameData

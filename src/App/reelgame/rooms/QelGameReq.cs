@@ -1,4 +1,4 @@
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>The launch call's body: which in-house game the room screen is about to open.</summary>
 public sealed class QelGameReq

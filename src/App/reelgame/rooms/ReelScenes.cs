@@ -1,7 +1,8 @@
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>The scenes of the road into the reel game, by name (built into the app) or by catalog address.</summary>
 public static class ReelScenes

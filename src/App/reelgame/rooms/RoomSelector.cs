@@ -4,7 +4,7 @@ using System.Numerics;
 using Lobby.App.Shell;
 using Lobby.Engine;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 using Text = Lobby.Engine.Text;
 

@@ -1,7 +1,7 @@
-using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
 using Lobby.Engine;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>A lobby entry into one edition's room screen. It saves the lobby's jackpot counters before leaving.</summary>
 public sealed class VarnakLoadSceneClicker : Behaviour

@@ -1,7 +1,7 @@
 using Lobby.App.Text;
 using Lobby.Engine;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 using Text = Lobby.Engine.Text;
 

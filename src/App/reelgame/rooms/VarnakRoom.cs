@@ -6,7 +6,7 @@ using Lobby.App.Text;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 using Text = Lobby.Engine.Text;
 

@@ -1,9 +1,8 @@
 using System.Collections;
-using Lobby.App.Shell;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.ReelGame;
+namespace Lobby.App.ReelGame.Rooms;
 
 /// <summary>
 /// A free seat of a room screen: a tap loads the edition's game screen from the asset catalog. While it loads, the

@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>
 /// File and picture work (read, decode, encode, write) done off the main thread, as an op a per-frame task waits for;

@@ -2,7 +2,7 @@ using Lobby.App.Ui;
 using Lobby.Engine;
 using static Lobby.App.Ui.UiNodes;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 using Text = Lobby.Engine.Text;
 

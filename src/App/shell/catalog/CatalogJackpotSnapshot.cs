@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>
 /// On every game tile: hands the tile's two counters to the catalog cache whenever the tile goes away (the lobby

@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>Which of the lobby's catalog pages is showing: the slot tiles, the fishing tiles or the live-casino providers.</summary>
 public sealed class CatalogPages : Behaviour

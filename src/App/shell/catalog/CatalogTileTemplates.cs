@@ -1,8 +1,9 @@
 using System.Numerics;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.Engine;
 using static Lobby.App.Ui.UiNodes;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>
 /// The two game-tile templates of the lobby. Both are a card picture with a button; the jackpot one also carries the

@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>
 /// The catalog kept for the whole run: the raw game lists and the states of the lobby's jackpot counters, so that

@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>One game of a game list. Only the launch fields, the pictures and the jackpot values are used.</summary>
 public sealed class GetSlotContent

@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>One page of a game list.</summary>
 public sealed class GetSlotGameData

@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>Answer of the game-list call ("HOT_SLOT", "HOT_FISHING").</summary>
 public sealed class GetSlotGameRes

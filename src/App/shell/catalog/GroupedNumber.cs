@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>Writes whole numbers with thousands separators (1,234,567) into a caller's buffer, without allocating.</summary>
 internal static class GroupedNumber

@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>The shape of "imageCache.json": one map shared by the game-tile and the provider picture loaders.</summary>
 public sealed class ImageCacheFile

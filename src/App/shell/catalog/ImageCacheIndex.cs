@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>
 /// The picture index file and the cached picture files beside it. Two loaders write the index, each keeping its own

@@ -1,6 +1,6 @@
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 using Text = Lobby.Engine.Text;
 

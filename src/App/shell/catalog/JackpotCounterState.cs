@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>
 /// Where a jackpot counter stands: its value, its pace and when its next step is due on the app's real-time clock.

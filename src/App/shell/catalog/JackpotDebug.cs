@@ -1,7 +1,7 @@
 using System.Text;
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 using Text = Lobby.Engine.Text;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Lobby.App.Shell.MainMenu;
 using Lobby.App.Text;
 using Lobby.Engine;
 using static Lobby.App.Ui.UiNodes;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>
 /// Builds the catalog inside the main menu's game area: a row of provider buttons on top and, below it, the pages —

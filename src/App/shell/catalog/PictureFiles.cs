@@ -1,7 +1,7 @@
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>What both picture loaders do with a picture once they have it: read it from disk, keep it as PNG, show it.</summary>
 internal static class PictureFiles

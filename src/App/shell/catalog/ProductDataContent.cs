@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>One live-casino provider: the name shown on its tile and its picture.</summary>
 public sealed class ProductDataContent

@@ -2,7 +2,7 @@ using System.Collections;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 using Text = Lobby.Engine.Text;
 

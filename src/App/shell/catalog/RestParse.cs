@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Lobby.Engine.Platform;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>The reason a body did not fit its record, for screens that show it.</summary>
 internal static class RestParse

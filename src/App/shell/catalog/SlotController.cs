@@ -1,7 +1,7 @@
 using System.Collections;
 using Lobby.Engine;
 
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>
 /// The lobby's provider buttons: each stays hidden until the operator's product list shows that provider.

@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>One product the operator offers; its provider and game type decide which provider buttons show.</summary>
 public sealed class SlotGameContent

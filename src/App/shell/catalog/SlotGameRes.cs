@@ -1,4 +1,4 @@
-namespace Lobby.App.Shell;
+namespace Lobby.App.Shell.Catalog;
 
 /// <summary>Answer of the product list behind the provider buttons.</summary>
 public sealed class SlotGameRes

@@ -1,4 +1,7 @@
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 using static Lobby.App.Tests.Shell.Catalog.GameListJson;

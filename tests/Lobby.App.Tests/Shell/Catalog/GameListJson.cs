@@ -1,4 +1,4 @@
-using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
 using Lobby.Engine.Platform;
 
 namespace Lobby.App.Tests.Shell.Catalog;

@@ -1,4 +1,5 @@
-using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine;
 using static Lobby.App.Tests.Shell.Catalog.GameListJson;
 

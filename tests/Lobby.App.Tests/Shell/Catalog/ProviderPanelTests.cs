@@ -1,4 +1,5 @@
 using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 

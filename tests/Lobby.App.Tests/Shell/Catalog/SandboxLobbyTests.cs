@@ -1,6 +1,9 @@
 using System.Net.Http.Json;
 using System.Text.Json;
+using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
+using Lobby.App.Shell.Catalog;
+using Lobby.App.Shell.MainMenu;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 using Lobby.Sandbox;

@@ -1,9 +1,0 @@
-namespace Lobby.App.Shell;
-
-/// <summary>One support channel of the operator ("Telegram", "Viber") and how to reach it.</summary>
-public sealed class Contact
-{
-    public string name = "";
-    public string content = "";
-    public string imgUrl = "";
-}

@@ -1,7 +1,0 @@
-namespace Lobby.App.Shell;
-
-/// <summary>Body of the account-generation call: the invite code the player typed, or empty.</summary>
-public sealed class GeneratedUserRequest
-{
-    public string marketingAgentCode = "";
-}

@@ -1,8 +1,0 @@
-namespace Lobby.App.Shell;
-
-/// <summary>Body of the login call. Holds the password: never logged.</summary>
-public sealed class LoginRequest
-{
-    public string username = "";
-    public string password = "";
-}

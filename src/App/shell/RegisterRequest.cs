@@ -1,9 +1,0 @@
-namespace Lobby.App.Shell;
-
-/// <summary>Body of the registration call. Holds the password: never logged.</summary>
-public sealed class RegisterRequest
-{
-    public string username = "";
-    public string password = "";
-    public string confirmPassword = "";
-}

@@ -1,7 +1,0 @@
-namespace Lobby.Sandbox.Game;
-
-/// <summary>Sent to a player's open game sockets when their money moved somewhere else.</summary>
-public sealed class BalancePush
-{
-    public UserDataRes data = new();
-}

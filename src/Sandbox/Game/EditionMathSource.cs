@@ -1,4 +1,0 @@
-namespace Lobby.Sandbox.Game;
-
-/// <summary>Where the spin service takes an edition's reels from; tests hand in reels with known outcomes.</summary>
-public delegate EditionMath EditionMathSource(VarnakEdition edition);

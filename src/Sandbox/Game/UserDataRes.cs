@@ -1,9 +1,0 @@
-namespace Lobby.Sandbox.Game;
-
-/// <summary>A player's playing balances inside a balance push.</summary>
-public sealed class UserDataRes
-{
-    public string userId = "";
-    public decimal gold;
-    public decimal amount;
-}
