@@ -31,6 +31,7 @@ public sealed class RaylibHost : IDisposable
         fontWarmup = Fonts.PreloadAsync(36, 48);
         Layouter = new TextLayouter(Fonts);
         World.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(Layouter));
+        World.Services.Set<IScreenCapture>(capture);
     }
 
     private readonly Task fontWarmup;
@@ -120,6 +121,7 @@ public sealed class RaylibHost : IDisposable
             frame++;
             var last = options.Frames > 0 && frame >= options.Frames;
             if (last && options.ScreenshotPath != null) exitCode = SaveScreenshot(options.ScreenshotPath) ? exitCode : 1;
+            if (capture.HasPending) AnswerCaptures();
             RL.EndDrawing();
             watch.Stop();
 
@@ -170,6 +172,24 @@ public sealed class RaylibHost : IDisposable
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"[Host] first frame drawn {sinceStart.TotalMilliseconds:0} ms after start, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
+    }
+
+    private readonly FrameCapture capture = new();
+
+    /// <summary>The frame just drawn, for the app's own screen captures (the feedback form's picture).</summary>
+    private void AnswerCaptures()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        byte[]? pixels = null;
+        try
+        {
+            pixels = ReadTarget(w, h);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[Host] screen capture failed: " + e.Message);
+        }
+        capture.Answer(w, h, pixels);
     }
 
     private bool SaveScreenshot(string path)
