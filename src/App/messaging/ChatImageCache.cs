@@ -64,6 +64,7 @@ public sealed class ChatImageCache(string folder)
         if (!target.gameObject.IsAlive) yield break;
         target.sprite = Sprite.Create(new Texture2D(image.Width, image.Height, image.Rgba) { name = "chat:" + Path.GetFileName(file) });
         target.preserveAspect = true;
+        target.color = Color.white;
     }
 
     private static bool IsApiHost(string url) =>

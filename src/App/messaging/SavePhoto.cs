@@ -154,6 +154,7 @@ public sealed class SavePhoto : Behaviour
         {
             target.sprite = Sprite.Create(new Texture2D(image.Width, image.Height, image.Rgba) { name = "chat:picked" });
             target.preserveAspect = true;
+            target.color = Color.white;
         }
         StompWebSocketClient.Instance?.ScrollToNewest();
     }

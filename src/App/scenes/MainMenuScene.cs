@@ -53,6 +53,7 @@ public static partial class MainMenuScene
         TopBar(lobby, login);
         BottomBar(lobby, login, catalog);
         AccountPanels(canvas, login);
+        SupportButton(lobby, SupportScreen.Build(canvas));
 
         Cover(canvas, login);
         UpdatePanel(canvas, login);

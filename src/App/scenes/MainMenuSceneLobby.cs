@@ -74,6 +74,16 @@ public static partial class MainMenuScene
         login.ViberButton.SetActive(false);
     }
 
+    /// <summary>The support screen's button on the left of the bottom bar.</summary>
+    private static void SupportButton(GameObject lobby, Lobby.App.Messaging.SupportPanel support)
+    {
+        var bar = lobby.FindChildByName("BottomBar")!;
+        var button = Button(bar, "SupportButton", Left, new Vector2(24, -2), new Vector2(270, 80), "ui/buttons/green.png", support.Open);
+        Picture(Node(button.gameObject, "Icon", Left, new Vector2(18, 4), new Vector2(56, 56)), "ui/icons/chat.png");
+        Label(button.gameObject, "Caption", Left, new Vector2(84, 4), new Vector2(170, 56), "SUPPORT", 30, Color.white, TextAnchor.MiddleLeft, bold: true)
+            .outlineColor = new Color(0, 0, 0, 0.45f);
+    }
+
     /// <summary>
     /// Account widgets the profile and wallet popups show; they are kept, hidden, under one holder until those
     /// popups are built, so every balance and prompt the controller writes has its widget.
