@@ -70,6 +70,10 @@ public sealed partial class StompWebSocketClient
         }
     }
 
+    /// <summary>A JSON null reads as nothing; the reader of records refuses it outright.</summary>
+    private static T? Parse<T>(string body) where T : class =>
+        body.AsSpan().Trim().SequenceEqual("null") ? null : JsonRecords.FromJson<T>(body);
+
     private void RouteMessage(string body, string destination, string subscription)
     {
         Log.Info("Incoming JSON: " + body);
@@ -82,13 +86,13 @@ public sealed partial class StompWebSocketClient
         {
             if (destination.Contains("notification", StringComparison.Ordinal) || subscription == "sub-1" || body.Contains("\"notificationType\"", StringComparison.Ordinal))
             {
-                var noti = JsonRecords.FromJson<NotiMessage?>(body) ?? throw new InvalidDataException("Notification deserialized to null");
+                var noti = Parse<NotiMessage>(body) ?? throw new InvalidDataException("Notification deserialized to null");
                 Log.Info("NOTIFICATION | id=" + noti.id + " | type=" + noti.notificationType + " | title=" + noti.title + " | content=" + noti.content);
                 OnNotification(noti);
             }
             else
             {
-                var chat = JsonRecords.FromJson<StompChatMessage?>(body) ?? throw new InvalidDataException("Chat deserialized to null");
+                var chat = Parse<StompChatMessage>(body) ?? throw new InvalidDataException("Chat deserialized to null");
                 Log.Info("CHAT | id=" + chat.id + " | type=" + chat.type + " | sender=" + chat.userId + " | time=" + chat.createdAt + " | message=" + chat.message);
                 OnLiveChat(chat);
             }
