@@ -85,7 +85,8 @@ public sealed class SavePhoto : Behaviour
         }
         FinalPath = path;
         SceneVariables["Picked File"] = path;
-        StartTask(Upload(path));
+        // On the long-lived chat client: leaving the screen mid-upload must not lose the message.
+        ((Behaviour?)StompWebSocketClient.Instance ?? this).StartTask(Upload(path));
     }
 
     private IEnumerator Upload(string path)
