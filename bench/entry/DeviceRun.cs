@@ -22,7 +22,7 @@ public sealed class DeviceRun : IDisposable
         catalog = new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(deviceFolder, "content-cache"));
         var services = new Services()
             .Set(build)
-            .Set<IStoredSettings>(FileStoredSettings.OpenInFolder(deviceFolder))
+            .Set<IStoredSettings>(FileStoredSettings.OpenInFolder(deviceFolder, StoredKeys.Credentials))
             .Set<IDevice>(new FakeDevice())
             .Set(new AppDataFolder(deviceFolder))
             .Set<IAssetCatalog>(catalog);

@@ -35,7 +35,7 @@ public static class DesktopApp
                 Audio = !options.NoAudio,
             });
             var services = host.World.Services;
-            services.Set<IStoredSettings>(FileStoredSettings.OpenInFolder(data));
+            services.Set<IStoredSettings>(FileStoredSettings.OpenInFolder(data, StoredKeys.Credentials));
             services.Set(new AppDataFolder(data));
             RegisterScenes(host.World.Scenes.Registry);
             var first = options.Has("scene") ? options.Get("scene") : DefaultScene;

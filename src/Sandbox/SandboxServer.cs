@@ -1,15 +1,19 @@
 using System.Security.Cryptography.X509Certificates;
+using System.Text.Json;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
+using Lobby.Sandbox.Catalog;
+using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace Lobby.Sandbox;
 
@@ -48,19 +52,20 @@ public static class SandboxServer
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Configuration.AddCommandLine(args, ShortSwitches);
-
-        var settings = options ?? builder.Configuration.GetSection(SandboxOptions.Section).Get<SandboxOptions>() ?? new SandboxOptions();
-        settings.DataFolder = Path.GetFullPath(settings.DataFolder.Length > 0
-            ? settings.DataFolder
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Lobby", "Sandbox"));
-        Directory.CreateDirectory(settings.DataFolder);
+        if (options is not null)
+            UseOnly(builder.Configuration, options);
 
         ConfigureLogging(builder.Logging);
-        ConfigureKestrel(builder.WebHost, settings);
-        builder.Services.AddSandbox(settings);
+        ConfigureKestrel(builder.Services);
+        builder.Services.AddSandbox();
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
+        // Read (and so checked) before anything touches the disk or the network.
+        var settings = app.Services.GetRequiredService<IOptions<SandboxOptions>>().Value;
+        Directory.CreateDirectory(settings.DataFolder);
+        app.Services.GetRequiredService<GameCatalog>();
+        app.Services.GetRequiredService<ContentStore>().CheckBuilt();
         await app.Services.GetRequiredService<SchemaMigrator>().MigrateAsync(ct);
 
         app.UseMiddleware<ApiErrorMiddleware>();
@@ -95,27 +100,38 @@ public static class SandboxServer
         logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
     }
 
-    private static void ConfigureKestrel(IWebHostBuilder webHost, SandboxOptions settings)
+    /// <summary>Settings given in code are the whole "Sandbox" section: appsettings.json and the environment do not mix in.</summary>
+    private static void UseOnly(ConfigurationManager configuration, SandboxOptions options)
     {
-        if (!Uri.TryCreate(settings.Listen, UriKind.Absolute, out var listen) || listen.Scheme is not ("http" or "https"))
+        configuration.Sources.Clear();
+        configuration.AddInMemoryCollection(new Dictionary<string, string?>
         {
-            throw new InvalidOperationException($"Sandbox:Listen must be an http or https address, not '{settings.Listen}'.");
-        }
-        if (listen.Scheme == "https" && !settings.Certificate.IsConfigured)
+            ["Logging:LogLevel:Default"] = "Information",
+            ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
+            ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Information",
+        });
+        configuration.AddJsonStream(new MemoryStream(JsonSerializer.SerializeToUtf8Bytes(
+            new Dictionary<string, SandboxOptions> { [SandboxOptions.Section] = options })));
+    }
+
+    private static void ConfigureKestrel(IServiceCollection services) =>
+        services.AddOptions<KestrelServerOptions>().Configure<IOptions<SandboxOptions>>((kestrel, sandbox) =>
         {
-            throw new InvalidOperationException("Sandbox:Listen asks for https, but no Sandbox:Certificate:Path is set.");
-        }
-        webHost.UseUrls(listen.GetLeftPart(UriPartial.Authority));
-        webHost.ConfigureKestrel(kestrel =>
-        {
+            var settings = sandbox.Value;
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBodyBytes;
-            if (settings.Certificate.IsConfigured)
+            var certificate = settings.Certificate.IsConfigured
+                ? X509CertificateLoader.LoadPkcs12FromFile(settings.Certificate.Path,
+                    settings.Certificate.Password.Length > 0 ? settings.Certificate.Password : null)
+                : null;
+            var https = settings.Listen.StartsWith("https:", StringComparison.OrdinalIgnoreCase);
+            Action<ListenOptions> configure = listen =>
             {
-                var certificate = X509CertificateLoader.LoadPkcs12FromFile(settings.Certificate.Path,
-                    settings.Certificate.Password.Length > 0 ? settings.Certificate.Password : null);
-                kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
-            }
+                if (https) listen.UseHttps(certificate!);
+            };
+            // The options were validated when read, so the address parses.
+            var (address, localhost, port) = SandboxOptionsServices.ParseListen(settings.Listen)!.Value;
+            if (localhost) kestrel.ListenLocalhost(port, configure);
+            else kestrel.Listen(address!, port, configure);
         });
-    }
 }

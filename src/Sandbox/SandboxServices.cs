@@ -3,6 +3,7 @@ using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
 using Lobby.Sandbox.Chat;
+using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
@@ -10,21 +11,22 @@ using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 
 namespace Lobby.Sandbox;
 
 /// <summary>The sandbox's services, by area. Each area that needs its own services adds them here.</summary>
 internal static class SandboxServices
 {
-    public static IServiceCollection AddSandbox(this IServiceCollection services, SandboxOptions settings)
+    public static IServiceCollection AddSandbox(this IServiceCollection services)
     {
-        services.AddSingleton(Microsoft.Extensions.Options.Options.Create(settings));
+        services.AddSandboxOptions();
         services.TryAddSingleton(TimeProvider.System);
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJsonContext.Default));
 
         // Store
-        services.AddSingleton(_ => new SqliteDatabase(Path.Combine(settings.DataFolder, "sandbox.db")));
+        services.AddSingleton(sp => new SqliteDatabase(Path.Combine(Settings(sp).DataFolder, "sandbox.db")));
         services.AddSingleton<IMigrationSet, CoreMigrations>();
         services.AddSingleton<SchemaMigrator>();
         services.AddSingleton<IAccountStore, SqliteAccountStore>();
@@ -32,14 +34,17 @@ internal static class SandboxServices
 
         // Ledger and accounts
         services.AddSingleton<ILedger, AccountLedger>();
-        services.AddSingleton(new AgentDirectory(settings.Agents));
-        services.AddSingleton(new PasswordHasher(settings.PasswordHashIterations));
-        services.AddSingleton(sp => new LoginRateLimiter(settings.LoginLimits, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new AgentDirectory(Settings(sp).Agents));
+        services.AddSingleton(sp => new PasswordHasher(Settings(sp).PasswordHashIterations));
+        services.AddSingleton(sp => new LoginRateLimiter(Settings(sp).LoginLimits, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<TokenCache>();
         services.AddSingleton<AccountService>();
 
         // Game catalog
-        services.AddSingleton(GameCatalog.Load(CatalogPath(settings)));
+        services.AddSingleton(sp => GameCatalog.Load(CatalogPath(Settings(sp))));
+
+        // Content, built ahead; the server refuses to start without it
+        services.AddSingleton<ContentStore>();
 
         // Support chat and notifications
         services.AddChat();
@@ -52,6 +57,8 @@ internal static class SandboxServices
 
         return services;
     }
+
+    private static SandboxOptions Settings(IServiceProvider services) => services.GetRequiredService<IOptions<SandboxOptions>>().Value;
 
     private static string CatalogPath(SandboxOptions settings) =>
         settings.CatalogPath.Length > 0 ? settings.CatalogPath : Path.Combine(AppContext.BaseDirectory, "Data", "catalog.json");

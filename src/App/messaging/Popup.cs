@@ -4,20 +4,18 @@ using Lobby.Engine;
 
 namespace Lobby.App.Messaging;
 
-/// <summary>The chat's popups scale in and out on a smooth step, timed against the clock.</summary>
+/// <summary>The chat's popups grow in and shrink out on a smooth step, on unscaled time so a paused game still shows them.</summary>
 internal static class Popup
 {
-    public static IEnumerator Scale(GameObject target, float seconds, bool opening, Action? done)
+    public static IEnumerator Open(GameObject target, float seconds)
     {
-        var start = Time.time;
-        while (true)
-        {
-            var p = seconds <= 0 ? 1f : Math.Clamp((Time.time - start) / seconds, 0f, 1f);
-            var s = 3 * p * p - 2 * p * p * p;
-            if (target.IsAlive) target.transform.localScale = Vector2.One * (opening ? s : 1 - s);
-            if (p >= 1) break;
-            yield return null;
-        }
-        done?.Invoke();
+        target.transform.localScale = Vector2.Zero;
+        yield return target.ScaleTo(Vector2.One, seconds, Ease.SmoothStep, TweenClock.Unscaled);
+    }
+
+    public static IEnumerator Close(GameObject target, float seconds, Action hide)
+    {
+        yield return target.ScaleTo(Vector2.Zero, seconds, Ease.SmoothStep, TweenClock.Unscaled);
+        hide();
     }
 }

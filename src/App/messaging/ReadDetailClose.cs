@@ -47,9 +47,8 @@ public sealed class ReadDetailClose : Behaviour
         if (ContentText != null) ContentText.text = DisplayText.Burmese(text);
         Log.Info("Content " + text);
         if (ReadDetailObject == null) return;
-        ReadDetailObject.transform.localScale = System.Numerics.Vector2.Zero;
         ReadDetailPanel?.SetActive(true);
-        StartTask(Popup.Scale(ReadDetailObject, animationDuration, opening: true, null));
+        StartTask(Popup.Open(ReadDetailObject, animationDuration));
     }
 
     /// <summary>The popup's close button.</summary>
@@ -60,7 +59,7 @@ public sealed class ReadDetailClose : Behaviour
             ReadDetailPanel?.SetActive(false);
             return;
         }
-        StartTask(Popup.Scale(ReadDetailObject, animationDuration, opening: false, () => ReadDetailPanel?.SetActive(false)));
+        StartTask(Popup.Close(ReadDetailObject, animationDuration, () => ReadDetailPanel?.SetActive(false)));
     }
 
     private IEnumerator MarkRead(long id)

@@ -166,15 +166,14 @@ public sealed partial class StompWebSocketClient
     public void WarningPopup()
     {
         if (ErrorPromptObject == null) return;
-        ErrorPromptObject.transform.localScale = System.Numerics.Vector2.Zero;
         ErrorPromptPanel?.SetActive(true);
-        StartTask(Popup.Scale(ErrorPromptObject, PopupSeconds, opening: true, null));
+        StartTask(Popup.Open(ErrorPromptObject, PopupSeconds));
     }
 
     public void WarningClosePopup()
     {
         if (ErrorPromptObject == null) return;
-        StartTask(Popup.Scale(ErrorPromptObject, PopupSeconds, opening: false, () => ErrorPromptPanel?.SetActive(false)));
+        StartTask(Popup.Close(ErrorPromptObject, PopupSeconds, () => ErrorPromptPanel?.SetActive(false)));
     }
 
     public void DoLogin() => SceneManager.LoadScene("Login");

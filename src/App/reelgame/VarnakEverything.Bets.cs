@@ -185,12 +185,7 @@ public sealed partial class VarnakEverything
         SendSpinRequest(AppServices.Settings.GetString(StoredKeys.UserId, ""), BetAmount);
         ShowBalance(DisplayedBalance() - BetAmount);
 
-        var waited = 0f;
-        while (!HasSpinResult && waited < SpinTimeLimit)
-        {
-            yield return null;
-            waited += Time.deltaTime;
-        }
+        yield return Wait.Until(() => HasSpinResult, SpinTimeLimit);
         if (!HasSpinResult)
         {
             SpinTimedOut = true;

@@ -39,12 +39,7 @@ public sealed partial class VarnakEverything
         yield return FillBar(0f, 0.5f);
 
         Connect();
-        var left = ConnectTimeLimit;
-        while (!IsConnected && left > 0)
-        {
-            yield return null;
-            left -= Time.deltaTime;
-        }
+        yield return Wait.Until(() => IsConnected, ConnectTimeLimit);
 
         if (IsConnected)
         {

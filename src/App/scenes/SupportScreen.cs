@@ -1,10 +1,12 @@
 using System.Numerics;
 using Lobby.App.Messaging;
+using Lobby.App.Ui;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using Text = Lobby.Engine.Text;
 
 /// <summary>
@@ -118,19 +120,13 @@ public static partial class SupportScreen
         return field;
     }
 
-    /// <summary>A dimmed box over <paramref name="parent"/> with one wrapped message and its OK button; hidden.</summary>
+    /// <summary>A dialog over <paramref name="parent"/> with one wrapped message and its OK button; hidden.</summary>
     internal static (GameObject Shade, Text Message) PromptBox(GameObject parent, string name)
     {
-        var shade = Fill(parent, name);
-        Tint(shade, Shade);
-        var box = Node(shade, "Box", Centre, Vector2.Zero, new Vector2(820, 400));
-        Picture(box, "ui/panels/popup.png");
-        var message = Label(Node(box, "PromptText", Centre, new Vector2(0, 40), new Vector2(700, 170)), "", Font.Zawgyi, 36, PaleGold);
-        message.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Button(box, "Ok", Bottom, new Vector2(0, 40), new Vector2(280, 100), "ui/buttons/green.png", () => shade.SetActive(false), SupportTexts.Ok,
-            fontSize: 34, burmese: true);
-        shade.SetActive(false);
-        return (shade, message);
+        var dialog = Dialog.Create(parent, name, "Box", new Vector2(820, 400));
+        var info = MessageBox.On(dialog.body, "PromptText", new Vector2(0, 40), new Vector2(700, 170), "", 36, PaleGold, bottom: 40, burmese: true, wrap: true);
+        info.Add("Ok", new Vector2(280, 100), "ui/buttons/green.png", () => dialog.panel.SetActive(false), SupportTexts.Ok, fontSize: 34, burmese: true);
+        return (dialog.panel, info.message);
     }
 
     /// <summary>A shade with the spinner and a line, over <paramref name="parent"/>; hidden.</summary>

@@ -5,7 +5,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using Text = Lobby.Engine.Text;
 
 public static partial class SupportScreen
@@ -62,18 +63,14 @@ public static partial class SupportScreen
             SupportTexts.Send, fontSize: 34, burmese: true);
 
         // The desktop's stand-in for the photo gallery: the player types or pastes the picture's path.
-        var picker = Fill(page, "PickerPanel");
-        Tint(picker, Shade);
-        var box = Node(picker, "Box", Centre, Vector2.Zero, new Vector2(1100, 440));
-        Picture(box, "ui/panels/popup.png");
-        Label(box, "Title", Top, new Vector2(0, -40), new Vector2(900, 60), SupportTexts.PickerTitle, 38, Gold, burmese: true);
-        photo.PathInput = Input(box, "PathInput", Centre, new Vector2(0, 20), new Vector2(960, 96), SupportTexts.PickerHint, burmese: false, limit: 4096);
-        Button(box, "Confirm", Bottom, new Vector2(-170, 40), new Vector2(280, 100), "ui/buttons/green.png", photo.ConfirmPicked, SupportTexts.Send,
-            fontSize: 34, burmese: true);
-        Button(box, "Cancel", Bottom, new Vector2(170, 40), new Vector2(280, 100), "ui/buttons/red.png", photo.CancelPicker, StompTexts.Cancel,
-            fontSize: 34, burmese: true);
-        picker.SetActive(false);
-        photo.PickerPanel = picker;
+        var picker = Dialog.Create(page, "PickerPanel", "Box", new Vector2(1100, 440));
+        var choose = MessageBox.On(picker.body, "Title", new Vector2(0, 140), new Vector2(900, 60), SupportTexts.PickerTitle, 38, Gold, bottom: 40,
+            spacing: 60, burmese: true);
+        photo.PathInput = choose.Keep(Input(picker.body, "PathInput", Centre, new Vector2(0, 20), new Vector2(960, 96), SupportTexts.PickerHint,
+            burmese: false, limit: 4096).gameObject).GetComponent<InputField>();
+        choose.Add("Confirm", new Vector2(280, 100), "ui/buttons/green.png", photo.ConfirmPicked, SupportTexts.Send, fontSize: 34, burmese: true);
+        choose.Add("Cancel", new Vector2(280, 100), "ui/buttons/red.png", photo.CancelPicker, StompTexts.Cancel, fontSize: 34, burmese: true);
+        photo.PickerPanel = picker.panel;
 
         var (prompt, promptText) = PromptBox(page, "PromptPanel");
         photo.PromptPanel = prompt;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Lobby.App.Messaging;
+using Lobby.App.Ui;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using Text = Lobby.Engine.Text;
 
 public static partial class SupportScreen

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Lobby.App.Messaging;
+using Lobby.App.Ui;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using Text = Lobby.Engine.Text;
 
 public static partial class SupportScreen
@@ -63,19 +65,14 @@ public static partial class SupportScreen
     private static ReadDetailClose DetailPopup(GameObject root)
     {
         var detail = root.AddComponent<ReadDetailClose>();
-        var shade = Fill(root, "ReadDetailPanel");
-        Tint(shade, Shade);
-        var box = Node(shade, "ReadDetailObject", Centre, Vector2.Zero, new Vector2(1100, 640));
-        Picture(box, "ui/panels/popup.png");
-        Picture(Node(box, "Bell", Top, new Vector2(0, -30), new Vector2(90, 90)), "ui/icons/bell.png");
-        var content = Label(Node(box, "ContentText", Centre, new Vector2(0, 10), new Vector2(940, 320)), "", Font.Zawgyi, 36, PaleGold, TextAnchor.MiddleCenter);
-        content.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Button(box, "Close", Bottom, new Vector2(0, 40), new Vector2(280, 100), "ui/buttons/red.png", detail.VipLevelCloseePopup, SupportTexts.Close,
-            fontSize: 34, burmese: true);
-        detail.ReadDetailPanel = shade;
-        detail.ReadDetailObject = box;
-        detail.ContentText = content;
-        shade.SetActive(false);
+        var dialog = Dialog.Create(root, "ReadDetailPanel", "ReadDetailObject", new Vector2(1100, 640));
+        var info = MessageBox.On(dialog.body, "ContentText", new Vector2(0, 10), new Vector2(940, 320), "", 36, PaleGold, bottom: 40, burmese: true, wrap: true);
+        info.Keep(Node(dialog.body, "Bell", Top, new Vector2(0, -30), new Vector2(90, 90)));
+        Picture(dialog.body.FindChildByName("Bell")!, "ui/icons/bell.png");
+        info.Add("Close", new Vector2(280, 100), "ui/buttons/red.png", detail.VipLevelCloseePopup, SupportTexts.Close, fontSize: 34, burmese: true);
+        detail.ReadDetailPanel = dialog.panel;
+        detail.ReadDetailObject = dialog.body;
+        detail.ContentText = info.message;
         return detail;
     }
 }

@@ -28,6 +28,9 @@ public static class StoredKeys
     public const string CurrentPoints = "CurrentPoints";
     public const string NextLevelPoints = "NextLevelPoints";
     public const string Sign = "Sign";
+
+    /// <summary>The keys that hold credentials: the platform's stored settings keep them in its secure store.</summary>
+    public static readonly IReadOnlyList<string> Credentials = [LongLiveTokens, Username, Password, Sign];
     public const string Time = "Time";
     public const string Language = "Language";
     public const string SceneAudioDisabled = "SceneAudioDisabled";

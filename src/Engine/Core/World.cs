@@ -28,6 +28,7 @@ public sealed class World : IDisposable
         TimeState = new TimeState(clock);
         Scenes = new SceneManagerCore(this);
         Tasks = new FrameTaskScheduler();
+        Tweens = new TweenScheduler(this);
         Screen = new ScreenState();
         Events = new EventSystem(this);
         Layout = new LayoutPass(this);
@@ -44,6 +45,7 @@ public sealed class World : IDisposable
     public TimeState TimeState { get; }
     public SceneManagerCore Scenes { get; }
     public FrameTaskScheduler Tasks { get; }
+    public TweenScheduler Tweens { get; }
     public ScreenState Screen { get; }
     public EventSystem Events { get; }
     public LayoutPass Layout { get; }
@@ -51,7 +53,7 @@ public sealed class World : IDisposable
     /// <summary>Raised once per frame after layout, before drawing.</summary>
     public event Action? FrameEnded;
 
-    /// <summary>Runs one frame: time, scene activation, input, Start, Update, tasks, LateUpdate, layout, destroys.</summary>
+    /// <summary>Runs one frame: time, scene activation, input, Start, Update, transforms, tasks, LateUpdate, layout, destroys.</summary>
     public void Frame()
     {
         TimeState.BeginFrame();
@@ -59,6 +61,7 @@ public sealed class World : IDisposable
         Events.ProcessInput();
         RunStarts();
         RunUpdates(updaters, late: false);
+        Tweens.Step();
         Tasks.Step();
         RunUpdates(lateUpdaters, late: true);
         Layout.Run();

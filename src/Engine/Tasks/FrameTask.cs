@@ -75,6 +75,8 @@ public sealed class FrameTask : IAsyncOp
             }
             case WaitCondition c:
                 return c.Satisfied;
+            case WaitWithTimeout w:
+                return w.Begin(world.TimeState);
             case WaitFrames f:
             {
                 var due = world.TimeState.frameCount + f.count;

@@ -11,6 +11,12 @@ public abstract class Wait
 
     public static Wait Until(Func<bool> condition) => new WaitCondition(condition, until: true);
 
+    /// <summary>
+    /// Until <paramref name="condition"/> holds or <paramref name="timeoutSeconds"/> of scaled time have passed since
+    /// it was yielded, whichever comes first; a condition that holds on the last frame counts as met.
+    /// </summary>
+    public static WaitWithTimeout Until(Func<bool> condition, float timeoutSeconds) => new(condition, timeoutSeconds);
+
     public static Wait While(Func<bool> condition) => new WaitCondition(condition, until: false);
 
     /// <summary>Resumes after LateUpdate and layout of this frame have run; in practice the next frame's task step.</summary>
@@ -33,4 +39,34 @@ internal sealed class WaitCondition(Func<bool> condition, bool until) : Wait
 internal sealed class WaitFrames(int count) : Wait
 {
     public readonly int count = count;
+}
+
+/// <summary>A wait for a condition with a time limit; after it, <see cref="TimedOut"/> tells which ended it.</summary>
+public sealed class WaitWithTimeout : Wait
+{
+    private readonly Func<bool> condition;
+
+    internal WaitWithTimeout(Func<bool> condition, float timeoutSeconds)
+    {
+        this.condition = condition;
+        this.timeoutSeconds = timeoutSeconds;
+    }
+
+    internal readonly float timeoutSeconds;
+
+    /// <summary>True when the time ran out with the condition still false.</summary>
+    public bool TimedOut { get; private set; }
+
+    internal Func<bool> Begin(TimeState time)
+    {
+        TimedOut = false;
+        var due = time.time + timeoutSeconds;
+        return () =>
+        {
+            if (condition()) return true;
+            if (time.time < due - 1e-9) return false;
+            TimedOut = true;
+            return true;
+        };
+    }
 }

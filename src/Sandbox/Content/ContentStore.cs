@@ -1,95 +1,100 @@
-using Lobby.AssetGen;
-using Lobby.AssetGen.Catalog;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Lobby.Sandbox.Options;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace Lobby.Sandbox.Content;
 
 /// <summary>
-/// The generated content behind the content endpoints. The first request builds it (incrementally: unchanged
-/// inputs cost one hash); afterwards only files the current catalog names are served, so nothing else in the
-/// folder is reachable. A catalog rewritten on disk (AssetGen run by hand) is picked up on the next request.
+/// The built content behind the content endpoints. Only files the current catalog names are served, so nothing
+/// else in the folder is reachable. The content is drawn ahead (by the build, or by AssetGen run by hand); a
+/// catalog rewritten on disk is picked up on the next request.
 /// </summary>
 public sealed class ContentStore
 {
-    private readonly ContentBuildOptions buildOptions;
+    public const string CatalogFileName = "catalog.json";
+    public const string HashFileName = "catalog.hash";
+
     private readonly ILogger logger;
-    private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly Lock gate = new();
     private Snapshot? snapshot;
 
-    public ContentStore(string folder, string? gameCatalogPath, ILogger logger)
+    public ContentStore(IOptions<SandboxOptions> options, ILogger<ContentStore> logger)
     {
-        Folder = Path.GetFullPath(folder);
+        var folder = options.Value.Content.Folder;
+        Folder = Path.GetFullPath(folder.Length > 0 ? folder : Path.Combine(AppContext.BaseDirectory, "content"));
         this.logger = logger;
-        buildOptions = new ContentBuildOptions { GameCatalogPath = gameCatalogPath, Log = line => logger.LogInformation("[CONTENT] {Line}", line) };
     }
 
     public string Folder { get; }
 
-    private string CatalogFile => Path.Combine(Folder, ContentCatalog.FileName);
+    private string CatalogFile => Path.Combine(Folder, CatalogFileName);
 
-    /// <summary>Builds the content now if it is missing or stale; returns the catalog being served.</summary>
-    public async Task<ContentCatalog> EnsureBuiltAsync(CancellationToken ct = default) => (await CurrentAsync(ct)).Catalog;
+    /// <summary>Loads the catalog; throws, naming the command that builds the content, when there is none.</summary>
+    public void CheckBuilt() => Current();
 
-    internal async Task<ServedFile?> FindAsync(string relativePath, CancellationToken ct)
-    {
-        var current = await CurrentAsync(ct);
-        return current.Files.GetValueOrDefault(relativePath);
-    }
+    internal ServedFile? Find(string relativePath) => Current().Files.GetValueOrDefault(relativePath);
 
-    private async Task<Snapshot> CurrentAsync(CancellationToken ct)
+    private Snapshot Current()
     {
         var current = Volatile.Read(ref snapshot);
-        if (current is not null && current.CatalogStamp == File.GetLastWriteTimeUtc(CatalogFile))
+        var stamp = File.GetLastWriteTimeUtc(CatalogFile);
+        if (current is not null && current.CatalogStamp == stamp)
             return current;
-        await gate.WaitAsync(ct);
-        try
+        lock (gate)
         {
             current = snapshot;
             if (current is not null && current.CatalogStamp == File.GetLastWriteTimeUtc(CatalogFile))
                 return current;
-            // First use in this process, or the catalog vanished: make sure the folder matches the inputs.
-            if (current is null || !File.Exists(CatalogFile))
-                await Task.Run(() => ContentBuilder.Build(Folder, buildOptions), ct);
             current = Load();
             Volatile.Write(ref snapshot, current);
             return current;
-        }
-        finally
-        {
-            gate.Release();
         }
     }
 
     private Snapshot Load()
     {
+        var hashFile = Path.Combine(Folder, HashFileName);
+        if (!File.Exists(CatalogFile) || !File.Exists(hashFile))
+            throw new ContentMissingException(Folder);
         var stamp = File.GetLastWriteTimeUtc(CatalogFile);
-        var json = File.ReadAllBytes(CatalogFile);
-        var catalog = ContentCatalog.Parse(json);
-        var hashFile = Path.Combine(Folder, ContentCatalog.HashFileName);
         var catalogHash = File.ReadAllText(hashFile).Trim();
         var files = new Dictionary<string, ServedFile>(StringComparer.Ordinal)
         {
-            [ContentCatalog.FileName] = new(CatalogFile, "application/json", catalogHash, Immutable: false),
-            [ContentCatalog.HashFileName] = new(hashFile, "text/plain", Sha256Of(hashFile), Immutable: false),
+            [CatalogFileName] = new(CatalogFile, "application/json", catalogHash, Immutable: false),
+            [HashFileName] = new(hashFile, "text/plain", Sha256Of(hashFile), Immutable: false),
         };
+        using var catalog = JsonDocument.Parse(File.ReadAllBytes(CatalogFile));
+        var bundles = 0;
         // Bundle file names carry their hash, so a client may keep them for good.
-        foreach (var bundle in catalog.Bundles)
-            Add(files, bundle.File, bundle.Sha256, immutable: true);
-        foreach (var file in catalog.LooseFiles)
-            Add(files, file.Path, file.Sha256, immutable: false);
+        foreach (var bundle in Entries(catalog, "bundles"))
+        {
+            Add(files, bundle, "file", immutable: true);
+            bundles++;
+        }
+        foreach (var file in Entries(catalog, "looseFiles"))
+            Add(files, file, "path", immutable: false);
         logger.LogInformation("[CONTENT] serving catalog {Hash} from {Folder}: {Bundles} bundles, {Files} files",
-            catalogHash, Folder, catalog.Bundles.Count, files.Count);
-        return new Snapshot(stamp, catalog, files);
+            catalogHash, Folder, bundles, files.Count);
+        return new Snapshot(stamp, files);
     }
 
-    private void Add(Dictionary<string, ServedFile> files, string relative, string sha256, bool immutable)
+    private static IEnumerable<JsonElement> Entries(JsonDocument catalog, string name) =>
+        catalog.RootElement.TryGetProperty(name, out var list) && list.ValueKind == JsonValueKind.Array
+            ? list.EnumerateArray() : [];
+
+    private void Add(Dictionary<string, ServedFile> files, JsonElement entry, string pathProperty, bool immutable)
     {
-        if (!ContentPath.TryNormalise(relative, out var path))
+        if (entry.ValueKind != JsonValueKind.Object
+            || !entry.TryGetProperty(pathProperty, out var relative) || relative.ValueKind != JsonValueKind.String
+            || !entry.TryGetProperty("sha256", out var sha) || sha.ValueKind != JsonValueKind.String
+            || !ContentPath.TryNormalise(relative.GetString(), out var path))
             return;
         var full = Path.GetFullPath(Path.Combine(Folder, path));
         if (!full.StartsWith(Folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return;
-        files[path] = new ServedFile(full, ContentTypeOf(path), sha256, immutable);
+        files[path] = new ServedFile(full, ContentTypeOf(path), sha.GetString()!, immutable);
     }
 
     private static string ContentTypeOf(string path) => Path.GetExtension(path) switch
@@ -101,8 +106,7 @@ public sealed class ContentStore
         _ => "application/octet-stream",
     };
 
-    private static string Sha256Of(string file) =>
-        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file)));
+    private static string Sha256Of(string file) => Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file)));
 
-    private sealed record Snapshot(DateTime CatalogStamp, ContentCatalog Catalog, Dictionary<string, ServedFile> Files);
+    private sealed record Snapshot(DateTime CatalogStamp, Dictionary<string, ServedFile> Files);
 }

@@ -1,3 +1,5 @@
+using Lobby.Sandbox.Content;
+
 namespace Lobby.Sandbox.Options;
 
 /// <summary>
@@ -55,4 +57,6 @@ public sealed class SandboxOptions
     public LoginLimitOptions LoginLimits { get; set; } = new();
 
     public CertificateOptions Certificate { get; set; } = new();
+
+    public ContentOptions Content { get; set; } = new();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lobby.App.ReelGame;
 using Lobby.App.ReelGame.Protocol;
 using Lobby.App.ReelGame.Rooms;
@@ -10,10 +11,13 @@ using Lobby.Engine;
 
 namespace Lobby.App.Tests.ReelGame;
 
-/// <summary>The whole road against the real sandbox: room screen, launch, a seat, the game screen, a spin and its result.</summary>
+/// <summary>The whole road against the real sandbox: the lobby's entry, the room screen, a seat, the game screen, a spin and its result.</summary>
 [Collection("MainMenu")]
 public sealed class ReelRoadTests
 {
+    private const string FirstSeat = "Canvas/RoomScreen/RoomView/Rooms/Room1/Seats/Free1/PlayButton";
+    private const string Spin = "Canvas/GameScreen/BottomBar/SpinButton";
+
     [Fact]
     public void From_the_room_screen_a_free_seat_opens_the_connected_game_screen_and_a_spin_comes_back_classified()
     {
@@ -25,61 +29,82 @@ public sealed class ReelRoadTests
             var token = sandbox.RegisterPlayer("reelplayer");
             using var world = new MainMenuWorld(sandbox.BaseUrl);
             using var log = new ThreadLog();
-            world.DownloadContent();
-            RoomScene.Register(world.Host.World.Scenes.Registry);
-            VarnakScene.Register(world.Catalog!, world.Host.World.Scenes.Registry);
-            // What the main menu leaves behind: the token, the balances it read, the lobby's catalog holder.
-            APIManager.Token = token;
-            world.Settings.SetString(StoredKeys.UserBalance, MainMenuSandbox.StartingBalance.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            GameCatalogPersistence.CreateIfMissing();
-            // Every seat free, so the test does not depend on the draw.
-            world.Host.World.Scenes.sceneLoaded += (_, _) =>
+            var road = new ScreenSteps(world.Host);
+            road.Step("the content is downloaded", world.DownloadContent);
+            road.Step("the lobby is left as the main menu leaves it", () =>
             {
-                if (GameObject.FindObjectOfType<RoomSelector>() is { } rooms) rooms.Rommchance = 1f;
-            };
+                RoomScene.Register(world.Host.World.Scenes.Registry);
+                VarnakScene.Register(world.Catalog!, world.Host.World.Scenes.Registry);
+                APIManager.Token = token;
+                world.Settings.SetString(StoredKeys.UserBalance, MainMenuSandbox.StartingBalance.ToString(CultureInfo.InvariantCulture));
+                GameCatalogPersistence.CreateIfMissing();
+                // Every seat free, so the road does not depend on the draw.
+                world.Host.World.Scenes.sceneLoaded += (_, _) =>
+                {
+                    if (GameObject.FindObjectOfType<RoomSelector>() is { } rooms) rooms.Rommchance = 1f;
+                };
+                // The lobby's Varnak entry: a button that opens the normal edition's room screen.
+                var entry = new GameObject("VarnakEntry");
+                entry.transform.sizeDelta = new System.Numerics.Vector2(300, 300);
+                entry.AddComponent<Image>();
+                entry.AddComponent<Button>();
+                entry.AddComponent<VarnakLoadSceneClicker>();
+                world.Host.Frame();
+            });
 
-            var entry = new GameObject("VarnakEntry").AddComponent<VarnakLoadSceneClicker>();
-            world.Host.Frame();
-            entry.LoadVarnakRoom();
-            world.Until(() => world.ActiveScene == ReelScenes.VarnakChooseRoom, "the room screen");
-            Assert.Contains("[VarnakLoadSceneClicker] Catalog moved. Loading: VarnakChooseRoom", log.Messages);
-            world.Until(() => log.Contains("[VarnakRoom] API success"), "the launch credentials");
+            road.Tap("VarnakEntry");
+            road.Until("the room screen shown", () => world.ActiveScene == ReelScenes.VarnakChooseRoom);
+            road.Assert("the lobby's catalog went along", () => Assert.Contains("[VarnakLoadSceneClicker] Catalog moved. Loading: VarnakChooseRoom", log.Messages));
+            road.UntilAnswered("the launch credentials answered", () => log.Contains("[VarnakRoom] API success"));
             var sign = world.Settings.GetString(StoredKeys.Sign);
-            Assert.Equal(64, sign.Length);
+            road.Assert("the sign is stored", () => Assert.Equal(64, sign.Length));
 
             var selector = GameObject.FindObjectOfType<RoomSelector>()!;
-            world.Until(() => selector.SeatsFilled, "the seats");
-            Assert.Equal(" 1    (  0 / 4  )", selector.RoomTexts[0]!.text);
-            var seat = selector.roomOccupiedVisuals[0]!.GetComponentInChildren<varnaktime>()!;
+            road.Until("the seats filled", () => selector.SeatsFilled);
+            road.Shows("Canvas/RoomScreen/RoomView/Rooms/Room1/Plaque/RoomText", " 1    (  0 / 4  )");
+
             var overlay = GameObject.FindObjectOfType<VarnakLoadingScreenk>()!;
-            seat.varnakButton!.onClick.Invoke();
-            seat.varnakButton.onClick.Invoke();
-            Assert.Equal(1, log.Count("[VARNAK] Already loading"));
-            Assert.True(overlay.loadingScreens!.activeSelf);
+            var seat = road.Object(FirstSeat).GetComponentInParent<varnaktime>()!;
+            road.Tap(FirstSeat);
+            road.Assert("the loading overlay is up", () => Assert.True(overlay.loadingScreens!.activeSelf));
+            road.Assert("a second tap while it loads is refused", () =>
+            {
+                // The seat's button is off while it loads, so the second tap is given to its handler directly.
+                Assert.False(seat.varnakButton!.interactable);
+                seat.OnVarnakButtonClicked();
+                Assert.Equal(1, log.Count("[VARNAK] Already loading"));
+            });
 
-            world.Until(() => world.ActiveScene == ReelScenes.Varnak, "the game screen");
-            Assert.Equal(1, log.Count("[varnaktime] Starting scene load: Assets/Scenes/Varnak"));
+            road.Until("the game screen shown", () => world.ActiveScene == ReelScenes.Varnak);
+            road.Assert("the game screen was loaded once", () => Assert.Equal(1, log.Count("[varnaktime] Starting scene load: Assets/Scenes/Varnak")));
             var game = VarnakEverything.Instance!;
-            GameWaits.ConnectGame(world.Host, game);
-            Assert.False(game.ReconnectPanel!.activeSelf);
-            Assert.Equal("500", game.topRemainingBalance!.text);
-            world.Until(() => game.iconSprites.All(s => s != null), "the symbol pictures");
+            road.Step("the game connects", () => GameWaits.ConnectGame(world.Host, game));
+            road.Assert("no reconnect panel", () => Assert.False(game.ReconnectPanel!.activeSelf));
+            road.Shows("Canvas/GameScreen/TopBar/BalanceBox/BalanceText", "500");
+            road.Until("the symbol pictures loaded", () => game.iconSprites.All(s => s != null));
 
-            game.RequestSpin();
-            GameWaits.SpinAnswered(world.Host, game, "the spin result");
-            var userId = world.Settings.GetString(StoredKeys.UserId);
-            Assert.Contains($$"""🎰 Sending: {"event":"spin","userId":"{{userId}}","bet":80,"type":"MAIN_BALANCE"}""", log.Messages);
-            Assert.Contains(log.Messages, m => m.StartsWith("SERVER RESULT -> FreeGames=", StringComparison.Ordinal));
-            Assert.Contains(log.Messages, m => m.StartsWith("💰 Win: ", StringComparison.Ordinal));
+            road.Tap(Spin);
+            road.Step("the spin answered", () => GameWaits.SpinAnswered(world.Host, game, "the spin result"));
+            road.Assert("the spin went out and its result was classified", () =>
+            {
+                var userId = world.Settings.GetString(StoredKeys.UserId);
+                Assert.Contains($$"""🎰 Sending: {"event":"spin","userId":"{{userId}}","bet":80,"type":"MAIN_BALANCE"}""", log.Messages);
+                Assert.Contains(log.Messages, m => m.StartsWith("SERVER RESULT -> FreeGames=", StringComparison.Ordinal));
+                Assert.Contains(log.Messages, m => m.StartsWith("💰 Win: ", StringComparison.Ordinal));
+            });
             var result = game.LatestSpinResponse!;
-            Assert.Equal(SpinMessages.WholeNumber(result.userData!.amount).ToString(System.Globalization.CultureInfo.InvariantCulture), game.topRemainingBalance.text);
-            for (var reel = 0; reel < VarnakGrid.Reels; reel++)
-                for (var row = 0; row < VarnakGrid.Rows; row++)
-                {
-                    Assert.Equal(result.grid![reel][row] - 1, game.VisibleSymbol(reel, row));
-                    Assert.Same(game.iconSprites[result.grid[reel][row] - 1], game.imageRows[reel][row + 1].sprite);
-                }
-            Assert.DoesNotContain(everything.Messages, m => m.Contains(sign, StringComparison.Ordinal) || m.Contains(token, StringComparison.Ordinal));
+            road.Shows("Canvas/GameScreen/TopBar/BalanceBox/BalanceText", ((long)result.userData!.amount).ToString(CultureInfo.InvariantCulture));
+            road.Assert("the reels show the result's grid", () =>
+            {
+                for (var reel = 0; reel < VarnakGrid.Reels; reel++)
+                    for (var row = 0; row < VarnakGrid.Rows; row++)
+                    {
+                        Assert.Equal(result.grid![reel][row] - 1, game.VisibleSymbol(reel, row));
+                        Assert.Same(game.iconSprites[result.grid[reel][row] - 1], game.imageRows[reel][row + 1].sprite);
+                    }
+            });
+            road.Assert("neither sign nor token was logged", () =>
+                Assert.DoesNotContain(everything.Messages, m => m.Contains(sign, StringComparison.Ordinal) || m.Contains(token, StringComparison.Ordinal)));
         }
         finally
         {

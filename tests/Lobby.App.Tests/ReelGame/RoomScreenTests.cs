@@ -40,7 +40,7 @@ public sealed class RoomScreenTests
         Assert.Equal("LOBBY", launch.Headers["agentCode"]);
         Assert.Contains(world.Log.Messages, m => m == "[VarnakRoom] Sending request: " + server.BaseUrl + "api/v1/user/operators/qel/launch-game");
         Assert.DoesNotContain(world.Log.Messages, m => m.Contains("sig-secret", StringComparison.Ordinal));
-        Assert.Equal(DisplayTextOf(VarnakTexts.Connecting), room.ConnectingText!.text);
+        Assert.Equal(DisplayTextOf("ချိတ်ဆက်နေသည် | ကျေးဇူးပြု၍ခေတ္တစောင့်ပါ"), room.ConnectingText!.text);
     }
 
     private static string DisplayTextOf(string burmese) => Lobby.App.Text.DisplayText.Burmese(burmese);
@@ -162,5 +162,25 @@ public sealed class RoomScreenTests
         selector.MoveToRoom(selector.RoomCount);
         selector.MoveToRoom(-1);
         Assert.Equal(last, selector.currentRoomIndex);
+    }
+
+    [Fact]
+    public void The_room_strip_slides_evenly_over_its_half_second_and_a_new_move_turns_it_from_where_it_is()
+    {
+        using var server = new ReelServer();
+        using var world = new ReelWorld(server.BaseUrl);
+        world.Load(ReelScenes.Gate);
+        var selector = world.Find<RoomSelector>();
+        var strip = selector.containerToMove!;
+        world.Host.FrameSeconds = 0.05;
+
+        selector.MoveToRoom(2);
+        world.Host.Step(5);
+        Assert.Equal(-2000f, strip.anchoredPosition.X, 0.01f);
+        selector.MoveToRoom(0);
+        world.Host.Step(5);
+        Assert.Equal(-1000f, strip.anchoredPosition.X, 0.01f);
+        world.Host.Step(5);
+        Assert.Equal(Vector2.Zero, strip.anchoredPosition);
     }
 }

@@ -8,11 +8,25 @@ using Lobby.Engine;
 
 namespace Lobby.App.Tests.Shell;
 
-using M = LoginPage.ContentMessages;
-
 [Collection("MainMenu")]
 public sealed class ContentEntryTests
 {
+    private const string Enter = "Canvas/LoginPanel/LoginObject/EnterAsGuest";
+    private const string PromptOk = "Canvas/ErrorPromptPanel/ErrorPromptObject/ErrorConfirm";
+
+    /// <summary>The bar's value frame by frame until the login screen hands over (answers come over real sockets).</summary>
+    private static List<float> BarValues(MainMenuWorld world, LoginPage page)
+    {
+        var seen = new List<float>();
+        while (page.IsAlive && seen.Count < 5000)
+        {
+            seen.Add(page.LoadingBar!.value);
+            world.Host.Frame();
+            Thread.Sleep(1);
+        }
+        return seen;
+    }
+
     [Fact]
     public void The_bar_moves_through_every_stage_and_ends_in_the_main_menu_and_a_later_entry_downloads_nothing()
     {
@@ -25,27 +39,30 @@ public sealed class ContentEntryTests
             using (var world = new MainMenuWorld(sandbox.BaseUrl, cacheFolder: cache))
             {
                 world.Settings.SetString(StoredKeys.LongLiveTokens, token);
-                var page = world.LoginScreen();
+                var road = new ScreenSteps(world.Host);
+                var page = world.OpenLoginScene();
                 var bar = page.LoadingBar!;
-                page.UserQuitLogin();
-                page.UserQuitLogin();
-                var seen = new List<float>();
-                while (page.IsAlive && seen.Count < 5000)
+                road.Tap(Enter);
+                road.Step("tap enter again while the download starts", () => world.Host.Click(road.Object(Enter)));
+                var seen = road.Step("the bar fills up to the main menu", () => BarValues(world, page));
+                road.Assert("the main menu is open", () =>
                 {
-                    seen.Add(bar.value);
-                    world.Host.Frame();
-                    Thread.Sleep(1);
-                }
-                Assert.Equal(MainMenuScene.Address, world.ActiveScene);
-                Assert.NotNull(Login.Instance);
-                Assert.Equal(seen.Order(), seen);
-                Assert.Equal(0f, seen[0]);
-                Assert.Contains(0.05f, seen);
-                Assert.Contains(seen, v => v > 0.1f && v < 0.9f);
-                Assert.True(seen[^1] >= 0.9f);
-                // Entering twice quickly started one task.
-                Assert.Equal(1, log.Count("[Content] Initialising content system..."));
-                Assert.Contains(log.Messages, m => m.StartsWith("[Content] Remaining download: ", StringComparison.Ordinal) && !m.EndsWith(" 0.00 MB", StringComparison.Ordinal));
+                    Assert.Equal("Assets/Scenes/MainMenuNew", world.ActiveScene);
+                    Assert.NotNull(Login.Instance);
+                });
+                road.Assert("the bar only moved forward, through every stage", () =>
+                {
+                    Assert.Equal(seen.Order(), seen);
+                    Assert.Equal(0f, seen[0]);
+                    Assert.Contains(0.05f, seen);
+                    Assert.Contains(seen, v => v > 0.1f && v < 0.9f);
+                    Assert.True(seen[^1] >= 0.9f);
+                });
+                road.Assert("entering twice quickly started one download", () =>
+                {
+                    Assert.Equal(1, log.Count("[Content] Initialising content system..."));
+                    Assert.Contains(log.Messages, m => m.StartsWith("[Content] Remaining download: ", StringComparison.Ordinal) && !m.EndsWith(" 0.00 MB", StringComparison.Ordinal));
+                });
             }
 
             // Everything is cached now: no catalog update stage, nothing to download.
@@ -53,20 +70,17 @@ public sealed class ContentEntryTests
             using (var world = new MainMenuWorld(sandbox.BaseUrl, cacheFolder: cache))
             {
                 world.Settings.SetString(StoredKeys.LongLiveTokens, token);
-                var page = world.LoginScreen();
-                var bar = page.LoadingBar!;
-                page.UserQuitLogin();
-                var seen = new List<float>();
-                while (page.IsAlive && seen.Count < 5000)
+                var road = new ScreenSteps(world.Host);
+                var page = world.OpenLoginScene();
+                road.Tap(Enter);
+                var seen = road.Step("the main menu opens", () => BarValues(world, page));
+                road.Assert("the main menu is open", () => Assert.Equal("Assets/Scenes/MainMenuNew", world.ActiveScene));
+                road.Assert("no catalog update stage and nothing to download", () =>
                 {
-                    seen.Add(bar.value);
-                    world.Host.Frame();
-                    Thread.Sleep(1);
-                }
-                Assert.Equal(MainMenuScene.Address, world.ActiveScene);
-                Assert.DoesNotContain(0.05f, seen);
-                Assert.Contains("[Content] Remaining download: 0.00 MB", log.Messages);
-                Assert.DoesNotContain(log.Messages, m => m.Contains("Updating catalog", StringComparison.Ordinal));
+                    Assert.DoesNotContain(0.05f, seen);
+                    Assert.Contains("[Content] Remaining download: 0.00 MB", log.Messages);
+                    Assert.DoesNotContain(log.Messages, m => m.Contains("Updating catalog", StringComparison.Ordinal));
+                });
             }
         }
         finally
@@ -77,13 +91,13 @@ public sealed class ContentEntryTests
 
     public static TheoryData<string, string> Faults => new()
     {
-        { "server down", M.CheckFailed },
-        { "catalog without its hash", M.UpdateFailed },
-        { "catalog without the main menu", M.SceneNotFound + MainMenuScene.Address },
-        { "catalog without keys", M.NoContent },
-        { "bundle missing", M.DownloadFailed },
-        { "no catalog service", M.InitialiseFailed },
-        { "scene not built into the app", M.OpenFailed },
+        { "server down", "Could not check catalog updates." },
+        { "catalog without its hash", "Could not update game catalog." },
+        { "catalog without the main menu", "Scene address not found: Assets/Scenes/MainMenuNew" },
+        { "catalog without keys", "No content was found in the loaded catalogs." },
+        { "bundle missing", "Game files download failed. Please retry." },
+        { "no catalog service", "Could not initialise the content system." },
+        { "scene not built into the app", "Could not open Main Menu." },
     };
 
     [Theory]
@@ -110,17 +124,24 @@ public sealed class ContentEntryTests
         using var world = new MainMenuWorld(new Uri("http://127.0.0.1:9/"), url, withCatalog: fault != "no catalog service",
             registerMainMenu: fault != "scene not built into the app");
         world.Settings.SetString(StoredKeys.LongLiveTokens, "stored-token");
-        var page = world.LoginScreen();
+        var road = new ScreenSteps(world.Host);
+        var page = world.OpenLoginScene();
 
-        page.UserQuitLogin();
-        world.Until(() => !page.contentSceneLoading, fault);
+        road.Tap(Enter);
+        road.Until("the entry gives up: " + fault, () => !page.contentSceneLoading);
 
-        Assert.Equal(message, page.PromptText!.text);
-        Assert.True(page.ErrorPromptPanel!.activeSelf);
-        Assert.False(page.LoginLoading!.activeSelf);
-        Assert.False(page.LoadingScreen!.activeSelf);
-        Assert.False(page.mainMenuSceneLoading);
-        Assert.NotEqual(MainMenuScene.Address, world.ActiveScene);
+        road.Assert("the prompt shows the stage's message", () =>
+        {
+            Assert.Equal(message, page.PromptText!.text);
+            Assert.True(page.ErrorPromptPanel!.activeSelf);
+        });
+        road.Assert("no overlay is left and the login screen stays", () =>
+        {
+            Assert.False(page.LoginLoading!.activeSelf);
+            Assert.False(page.LoadingScreen!.activeSelf);
+            Assert.False(page.mainMenuSceneLoading);
+            Assert.Equal("Login", world.ActiveScene);
+        });
     }
 
     [Fact]
@@ -133,18 +154,25 @@ public sealed class ContentEntryTests
         File.Delete(bundle);
         using var world = new MainMenuWorld(sandbox.BaseUrl, server.ContentUrl);
         world.Settings.SetString(StoredKeys.LongLiveTokens, sandbox.RegisterPlayer());
-        var page = world.LoginScreen();
+        var road = new ScreenSteps(world.Host);
+        var page = world.OpenLoginScene();
 
-        page.UserQuitLogin();
-        world.Until(() => !page.contentSceneLoading, "the failed download");
-        Assert.Equal(M.DownloadFailed, page.PromptText!.text);
+        road.Tap(Enter);
+        road.Until("the download fails", () => !page.contentSceneLoading);
+        road.Assert("the prompt says so", () => Assert.Equal("Game files download failed. Please retry.", page.PromptText!.text));
 
         File.WriteAllBytes(bundle, bytes);
-        page.UserQuitLogin();
-        Assert.Equal(0f, page.LoadingBar!.value);
-        Assert.Equal("0%", page.loadingPercentText!.text);
-        world.Until(() => !page.IsAlive, "the main menu");
-        Assert.Equal(MainMenuScene.Address, world.ActiveScene);
+        road.After("the prompt finishes growing", page.animationDuration + 0.05);
+        road.Tap(PromptOk);
+        road.Until("the prompt is gone", () => !page.ErrorPromptPanel!.activeSelf);
+        road.Tap(Enter);
+        road.Assert("the bar starts over from zero", () =>
+        {
+            Assert.Equal(0f, page.LoadingBar!.value);
+            Assert.Equal("0%", page.loadingPercentText!.text);
+        });
+        road.Until("the main menu opens", () => !page.IsAlive);
+        road.Assert("the main menu is open", () => Assert.Equal("Assets/Scenes/MainMenuNew", world.ActiveScene));
     }
 
     [Theory]

@@ -31,28 +31,38 @@ public sealed class EntryChecklistTests
             const string password = "Road-secret-8812";
             const string sign = "sign-0f3a9c2d7e";
             world.Settings.SetString(StoredKeys.Sign, sign);
-            LoginScene.Register(world.Host.World.Scenes.Registry);
-            var page = OpenLoginScreen(world);
+            var road = new ScreenSteps(world.Host);
+            var page = world.OpenLoginScene();
 
-            page.ShowRegisterPoUp();
-            page.RegUser_Name!.text = name;
-            page.RegPassword!.text = page.RegConfrirmPassword!.text = password;
-            page.UserRegister();
-            world.Until(() => page.RegPanel!.activeSelf, "the registration");
+            road.Tap("Canvas/LoginPanel/LoginObject/Register");
+            road.After("the registration dialog opens", page.animationDuration + 0.05);
+            road.Step("fill in the registration", () =>
+            {
+                road.TypeInto("Canvas/RegisterPanel/RegisterObject/RegUser_Name", name);
+                road.TypeInto("Canvas/RegisterPanel/RegisterObject/RegPassword", password);
+                road.TypeInto("Canvas/RegisterPanel/RegisterObject/RegConfrirmPassword", password);
+            });
+            road.Tap("Canvas/RegisterPanel/RegisterObject/RegisterConfirm");
+            road.UntilAnswered("the registration succeeded", () => page.RegPanel!.activeSelf);
             var registered = world.Settings.GetString(StoredKeys.LongLiveTokens);
-            Assert.NotEqual("", registered);
+            road.Assert("the registration stored a token", () => Assert.NotEqual("", registered));
 
-            // A login stores its own token and hands over to the content download, which ends in the main menu.
-            page.User_Name!.text = name;
-            page.Password!.text = password;
-            page.UserLogin();
-            world.Until(() => page.contentSceneLoading || !page.IsAlive, "the login to hand over");
+            // At the next start a login stores its own token and hands over to the content download, which ends in
+            // the main menu.
+            page = road.Step("the app starts again at the login screen", world.OpenLoginScene);
+            road.TypeInto("Canvas/LoginPanel/LoginObject/User_Name", name);
+            road.TypeInto("Canvas/LoginPanel/LoginObject/Password", password);
+            road.Tap("Canvas/LoginPanel/LoginObject/LoginConfirm");
+            road.UntilAnswered("the login hands over", () => page.contentSceneLoading || !page.IsAlive);
             var loggedIn = world.Settings.GetString(StoredKeys.LongLiveTokens);
-            Assert.NotEqual("", loggedIn);
-            Assert.Contains("[Content] Initialising content system... 0%", everything.Messages);
-            world.Until(() => world.ActiveScene == MainMenuScene.Address, "the main menu");
-            world.Until(() => Login.Instance is { StartupFinished: true }, "the main menu's start-up");
-            Assert.Equal(loggedIn, APIManager.Token);
+            road.Assert("the login stored its own token and the download started", () =>
+            {
+                Assert.NotEqual("", loggedIn);
+                Assert.Contains("[Content] Initialising content system... 0%", everything.Messages);
+            });
+            road.Until("the main menu shown", () => world.ActiveScene == "Assets/Scenes/MainMenuNew");
+            road.Until("the main menu's start-up finished", () => Login.Instance is { StartupFinished: true });
+            road.Assert("the main menu holds the login's token", () => Assert.Equal(loggedIn, APIManager.Token));
 
             // The next start without a token has an account generated for the invite code.
             world.Settings.DeleteKey(StoredKeys.LongLiveTokens);
@@ -188,14 +198,6 @@ public sealed class EntryChecklistTests
         var settings = screen.Settings;
         Assert.Equal(["20.5", "20", "1234567.25", "0.1"],
             new[] { StoredKeys.UserBalance, StoredKeys.UserBank, StoredKeys.UserGold, StoredKeys.UserGoldBank }.Select(k => settings.GetString(k)));
-    }
-
-    private static LoginPage OpenLoginScreen(MainMenuWorld world)
-    {
-        var op = world.Host.LoadScene(LoginScene.Name);
-        Assert.True(op.IsDone && op.Error == null, op.Error ?? "the login screen did not open");
-        world.Host.Frame();
-        return GameObject.FindObjectOfType<LoginPage>()!;
     }
 
     /// <summary>A main-menu controller whose own start-up stays asleep, so only the step under test runs.</summary>

@@ -8,6 +8,14 @@ namespace Lobby.App.Tests.Shell;
 [Collection(LoginCollection.Name)]
 public sealed class LoginChecksTests
 {
+    // The fields are set as they stand: typing would be cut at the field's length, and these checks are about what the
+    // form does with any text it holds.
+    private static void OpenRegistration(LoginScreen screen)
+    {
+        screen.Tap(screen.Page.LoginObject!, "Register");
+        screen.Settle();
+    }
+
     [Theory]
     [InlineData("abc", "pass-word-1", "Name is required")]
     [InlineData("    ", "pass-word-1", "Name is required")]
@@ -20,11 +28,11 @@ public sealed class LoginChecksTests
         using var screen = new LoginScreen(server.Url);
         screen.Page.User_Name!.text = name;
         screen.Page.Password!.text = password;
-        screen.Page.UserLogin();
+        screen.Tap(screen.Page.LoginObject!, "LoginConfirm");
         screen.Settle();
 
         // The login form's hint, leading space and all.
-        screen.AssertPrompt(LoginTexts.LoginNameHint);
+        screen.AssertPrompt(" 4 မှ 12 ဂဏန်းများ");
         Assert.Contains(logged, screen.Captured.Messages);
         screen.Host.Step(20);
         Assert.Empty(server.Requests);
@@ -41,7 +49,7 @@ public sealed class LoginChecksTests
         using var screen = new LoginScreen(server.Url);
         screen.Page.User_Name!.text = name;
         screen.Page.Password!.text = password;
-        screen.Page.UserLogin();
+        screen.Tap(screen.Page.LoginObject!, "LoginConfirm");
         Assert.True(screen.Host.PumpUntil(() => server.Requests.Count == 1, maxFrames: 3000));
     }
 
@@ -57,10 +65,11 @@ public sealed class LoginChecksTests
         using var server = new LoginFaultServer(200, "{}");
         using var screen = new LoginScreen(server.Url);
         var page = screen.Page;
+        OpenRegistration(screen);
         page.RegUser_Name!.text = name;
         page.RegPassword!.text = password;
         page.RegConfrirmPassword!.text = confirm;
-        page.UserRegister();
+        screen.Tap(page.RegisterObject!, "RegisterConfirm");
         screen.Settle();
 
         screen.AssertPrompt(prompt);
@@ -75,12 +84,13 @@ public sealed class LoginChecksTests
         using var server = new LoginFaultServer(200, "{\"timestamp\":\"\",\"errorCode\":\"\",\"data\":null,\"message\":\"done\"}");
         using var screen = new LoginScreen(server.Url);
         var page = screen.Page;
+        OpenRegistration(screen);
         page.RegUser_Name!.text = "player1";
         page.RegPassword!.text = page.RegConfrirmPassword!.text = "pass-word-1";
-        page.UserRegister();
+        screen.Tap(page.RegisterObject!, "RegisterConfirm");
         screen.AwaitAnswer();
 
-        screen.AssertPrompt(ErrorPromptTexts.SomethingWrong);
+        screen.AssertPrompt("တစ်ခုခုမှားနေပါသည်");
         Assert.False(page.RegPanel!.activeSelf);
         Assert.Null(screen.Secure.Get(StoredKeys.LongLiveTokens));
         var body = Assert.Single(server.Requests).Body;

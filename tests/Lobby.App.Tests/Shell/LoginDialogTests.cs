@@ -15,18 +15,18 @@ public sealed class LoginDialogTests
     {
         using var screen = new LoginScreen(LoginFaultServer.RefusedUrl);
         var page = screen.Page;
-        Assert.Equal(DisplayText.Burmese(LoginTexts.AccountName), page.accontnameText!.text);
-        Assert.Equal(DisplayText.Burmese(LoginTexts.LoginNameHint), page.accountnameInputText!.text);
-        Assert.Equal(DisplayText.Burmese(LoginTexts.QuitBar), page.QuitBarText!.text);
-        Assert.Equal(DisplayText.Burmese(LoginTexts.Connecting), page.ConnectingText!.text);
-        Assert.Equal(DisplayText.Burmese(LoginTexts.Ok), page.ErrorConfirmText!.text);
+        Assert.Equal(DisplayText.Burmese("အကောင့်နာမည်"), page.accontnameText!.text);
+        Assert.Equal(DisplayText.Burmese(" 4 မှ 12 ဂဏန်းများ"), page.accountnameInputText!.text);
+        Assert.Equal(DisplayText.Burmese("ချစ်ရပါသောလူကြီးမင်း ဂိမ်းမှအနားယူတော့မည်ဆိုလျှင် အတည်ပြုသည် ကိုနှိပ်ပေးပါ။"), page.QuitBarText!.text);
+        Assert.Equal(DisplayText.Burmese("ချိတ်ဆက်နေပါသည်။ ခေတ္တစောင့်ဆိုင်းပေးပါ"), page.ConnectingText!.text);
+        Assert.Equal(DisplayText.Burmese("သေချာပါတယ်"), page.ErrorConfirmText!.text);
         Assert.Equal(Font.Zawgyi, page.accontnameText.font);
         Assert.Equal(Font.Zawgyi, page.ErrorConfirmText.font);
-        Assert.NotEqual(LoginTexts.AccountName, page.accontnameText.text); // converted, not raw Unicode
+        Assert.NotEqual("အကောင့်နာမည်", page.accontnameText.text); // converted, not raw Unicode
 
         screen.OpenWith(p => p.forgetpasswordText!.text = "");
         Assert.Equal("", screen.Page.forgetpasswordText!.text);
-        Assert.Equal(DisplayText.Burmese(LoginTexts.RememberPassword), screen.Page.rememberpasswordText!.text);
+        Assert.Equal(DisplayText.Burmese("စကားဝှက်ကိုမှတ်ထားပါ။"), screen.Page.rememberpasswordText!.text);
     }
 
     [Fact]

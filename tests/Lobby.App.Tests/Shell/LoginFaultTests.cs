@@ -11,14 +11,14 @@ public sealed class LoginFaultTests
     public static TheoryData<int, string, string, string, string> BadAnswers => new()
     {
         // status, content type, body, prompt, a line the log must hold
-        { 200, "text/html", "<html><body>Bad gateway</body></html>", ErrorPromptTexts.SomethingWrong, "Sending POST request to: " },
-        { 502, "text/html", "\n<!DOCTYPE html><html>proxy error</html>", ErrorPromptTexts.SomethingWrong, "Sending POST request to: " },
-        { 200, "application/json", "{\"token\": ", ErrorPromptTexts.SomethingWrong, "Failed to parse response: " },
-        { 200, "application/json", "{\"tokenExpiredAt\":\"2030-01-01\"}", ErrorPromptTexts.SomethingWrong, "Failed to parse response: " },
+        { 200, "text/html", "<html><body>Bad gateway</body></html>", "တစ်ခုခုမှားနေပါသည်", "Sending POST request to: " },
+        { 502, "text/html", "\n<!DOCTYPE html><html>proxy error</html>", "တစ်ခုခုမှားနေပါသည်", "Sending POST request to: " },
+        { 200, "application/json", "{\"token\": ", "တစ်ခုခုမှားနေပါသည်", "Failed to parse response: " },
+        { 200, "application/json", "{\"tokenExpiredAt\":\"2030-01-01\"}", "တစ်ခုခုမှားနေပါသည်", "Failed to parse response: " },
         { 401, "application/json", "{\"timestamp\":\"2025-01-01T00:00:00Z\",\"errorCode\":\"\",\"data\":null,\"message\":\"ok\"}",
-            LoginTexts.WrongCredentials, "Status Code: 401" },
+            "အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ", "Status Code: 401" },
         { 500, "application/json", "{\"timestamp\":\"\",\"errorCode\":\"E500\",\"data\":null,\"message\":\"boom\"}",
-            LoginTexts.WrongCredentials, "Request failed: HTTP/1.1 500" },
+            "အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ", "Request failed: HTTP/1.1 500" },
     };
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class LoginFaultTests
         LogIn(screen, "player1", "pass-word-1");
         screen.AwaitAnswer();
 
-        screen.AssertPrompt(LoginTexts.WrongCredentials);
+        screen.AssertPrompt("အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ");
         screen.AssertIdle();
         Assert.Contains("Request failed: Cannot connect to destination host", screen.Captured.Messages);
         Assert.Contains("Status Code: 0", screen.Captured.Messages);
@@ -78,28 +78,57 @@ public sealed class LoginFaultTests
         using var screen = new LoginScreen(server.Url);
         screen.Device.Reachable = false;
         var page = screen.Page;
+        var road = screen.Road;
+        const string noInternet = "အင်တာနက်ချိတ်ဆက်မှု မရှိပါ";
 
-        LogIn(screen, "player1", "pass-word-1");
-        screen.Settle();
-        screen.AssertPrompt(ErrorPromptTexts.NoInternet);
-        page.CloseErrorPrompt();
-        screen.Settle();
+        road.Step("log in", () => LogIn(screen, "player1", "pass-word-1"));
+        road.Assert("no internet is shown", () => { screen.Settle(); screen.AssertPrompt(noInternet); });
+        road.Step("close the prompt", screen.ConfirmPrompt);
 
-        page.RegUser_Name!.text = "player2";
-        page.RegPassword!.text = page.RegConfrirmPassword!.text = "pass-word-2";
-        page.UserRegister();
-        screen.Settle();
-        screen.AssertPrompt(ErrorPromptTexts.NoInternet);
+        road.Step("open the registration", () => { screen.Tap(page.LoginObject!, "Register"); screen.Settle(); });
+        road.Step("register", () =>
+        {
+            screen.Fill(page.RegUser_Name!, "player2");
+            screen.Fill(page.RegPassword!, "pass-word-2");
+            screen.Fill(page.RegConfrirmPassword!, "pass-word-2");
+            screen.Tap(page.RegisterObject!, "RegisterConfirm");
+        });
+        road.Assert("no internet is shown", () => { screen.Settle(); screen.AssertPrompt(noInternet); });
+        road.Step("close the prompt and the registration", () =>
+        {
+            screen.ConfirmPrompt();
+            screen.Tap(page.RegisterObject!, "Close");
+            screen.Settle();
+        });
 
-        page.UserQuitLogin();
-        page.AgentInviteCode!.text = "INV";
-        page.UserLoginWithAgentCode();
-        screen.Host.Step(30);
+        road.Step("enter", () => screen.Tap(page.LoginObject!, "EnterAsGuest"));
+        road.Assert("no internet is shown", () => { screen.Settle(); screen.AssertPrompt(noInternet); });
+        road.Step("close the prompt", screen.ConfirmPrompt);
 
-        screen.AssertIdle();
-        Assert.Empty(server.Requests);
-        Assert.Equal(0, screen.HandOvers);
-        Assert.Equal("", screen.Settings.GetString(StoredKeys.AgentInviteCode));
+        road.Step("enter while the network is up: the invite code is asked for", () =>
+        {
+            screen.Device.Reachable = true;
+            screen.Tap(page.LoginObject!, "EnterAsGuest");
+            screen.Settle();
+            Assert.True(page.AgentInviteCodePanel!.activeSelf);
+        });
+        road.Step("confirm a code once the network is gone", () =>
+        {
+            screen.Device.Reachable = false;
+            screen.Fill(page.AgentInviteCode!, "INV");
+            screen.Tap(page.AgentInviteCodeObject!, "Confirm");
+            screen.Settle();
+            screen.AssertPrompt(noInternet);
+        });
+        road.Step("a while later", () => screen.Host.Step(30));
+
+        road.Assert("nothing was sent or kept", () =>
+        {
+            screen.AssertIdle();
+            Assert.Empty(server.Requests);
+            Assert.Equal(0, screen.HandOvers);
+            Assert.Equal("", screen.Settings.GetString(StoredKeys.AgentInviteCode));
+        });
     }
 
     [Fact]
@@ -118,7 +147,7 @@ public sealed class LoginFaultTests
         Assert.Equal("old-password", page.Password!.text);
         Assert.True(page.RememberMeToggle!.isOn);
 
-        screen.Host.Click(page.RememberMeToggle.gameObject);
+        screen.Road.Tap(page.RememberMeToggle.gameObject);
         Assert.False(page.RememberMeToggle.isOn);
         screen.Tap(page.LoginObject!, "LoginConfirm");
         // Written as the login starts, before any answer.
@@ -126,7 +155,7 @@ public sealed class LoginFaultTests
         Assert.Null(screen.Secure.Get(StoredKeys.Password));
         Assert.Equal(0, screen.Settings.GetInt(StoredKeys.RememberMe, -1));
         screen.AwaitAnswer();
-        screen.AssertPrompt(LoginTexts.WrongCredentials);
+        screen.AssertPrompt("အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ");
 
         screen.Open();
         Assert.Equal("", screen.Page.User_Name!.text);

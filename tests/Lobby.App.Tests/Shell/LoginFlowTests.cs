@@ -23,7 +23,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
 
         screen.Fill(page.User_Name!, name);
         screen.Fill(page.Password!, password);
-        screen.Host.Click(page.RememberMeToggle!.gameObject);
+        screen.Road.Tap(page.RememberMeToggle!.gameObject);
         Assert.True(page.RememberMeToggle.isOn);
         screen.Tap(page.LoginObject!, "LoginConfirm");
 
@@ -57,7 +57,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         screen.Tap(screen.Page.LoginObject!, "LoginConfirm");
         screen.AwaitAnswer();
 
-        screen.AssertPrompt(LoginTexts.WrongCredentials);
+        screen.AssertPrompt("အသုံးပြုသူအမည် (သို့) စကားဝှက်မမှန်ပါ");
         screen.AssertIdle();
         Assert.Null(screen.Secure.Get(StoredKeys.LongLiveTokens));
         Assert.Equal(0, screen.HandOvers);
@@ -84,7 +84,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         screen.AwaitAnswer();
 
         Assert.True(page.RegPanel!.activeSelf, "the success dialog is not up");
-        Assert.Equal(DisplayText.Burmese(Lobby.Sandbox.Api.AccountApi.RegisteredMessage), page.RegokText!.text);
+        Assert.Equal(DisplayText.Burmese("အကောင့်ဖွင့်ခြင်း အောင်မြင်ပါသည်။"), page.RegokText!.text);
         var token = screen.Secure.Get(StoredKeys.LongLiveTokens);
         Assert.False(string.IsNullOrEmpty(token));
         Assert.Equal(0, screen.HandOvers);
@@ -102,7 +102,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         sandbox.Register(name, "first-owner-1");
         using var screen = new LoginScreen(sandbox.ApiUrl);
         var page = screen.Page;
-        page.ShowRegisterPoUp();
+        screen.Tap(page.LoginObject!, "Register");
         screen.Settle();
 
         screen.Fill(page.RegUser_Name!, name);
@@ -111,7 +111,7 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
         screen.Tap(page.RegisterObject!, "RegisterConfirm");
         screen.AwaitAnswer();
 
-        screen.AssertPrompt(ErrorPromptTexts.SomethingWrong);
+        screen.AssertPrompt("တစ်ခုခုမှားနေပါသည်");
         screen.AssertIdle();
         Assert.False(page.RegPanel!.activeSelf);
         Assert.Null(screen.Secure.Get(StoredKeys.LongLiveTokens));
@@ -131,10 +131,9 @@ public sealed class LoginFlowTests(LoginSandbox sandbox)
 
         screen.Tap(page.AgentInviteCodeObject!, "Confirm");
         screen.Settle();
-        screen.AssertPrompt(LoginTexts.EnterInviteCode);
+        screen.AssertPrompt("InviteCode ရိုက်ထည့်ပါ");
         Assert.Equal(0, screen.HandOvers);
-        page.CloseErrorPrompt();
-        screen.Settle();
+        screen.ConfirmPrompt();
 
         screen.Fill(page.AgentInviteCode!, LoginSandbox.Invite);
         screen.Tap(page.AgentInviteCodeObject!, "Confirm");

@@ -18,7 +18,7 @@ public sealed class LoginScreen : IDisposable
     public LoginScreen(string apiUrl, Action<IStoredSettings>? stored = null, string agent = LoginSandbox.Agent)
     {
         Secure = new MemorySecureStore();
-        Settings = new FileStoredSettings(PlainFile, Secure);
+        Settings = new FileStoredSettings(PlainFile, Secure, StoredKeys.Credentials);
         stored?.Invoke(Settings);
         Settings.Save();
         Log.AddSink(Captured);
@@ -28,11 +28,15 @@ public sealed class LoginScreen : IDisposable
             // The start-screen art is asked of an address where nothing listens: the screen draws its own.
             .Set(BuildSettings.ForServer(new Uri(apiUrl), agent) with { ContentUrl = LoginFaultServer.RefusedUrl });
         Host = new HeadlessHost(services: services);
+        Road = new ScreenSteps(Host);
         LoginScene.Register(Host.World.Scenes.Registry);
         Open();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Named steps and hit-tested taps on this screen.</summary>
+    public ScreenSteps Road { get; }
     public FakeDevice Device { get; } = new();
     public MemorySecureStore Secure { get; }
     public FileStoredSettings Settings { get; }
@@ -69,14 +73,22 @@ public sealed class LoginScreen : IDisposable
         Host.World.Scenes.ActiveScene!.RootObjects.Select(r => GameObject.FindByName(r, name)).FirstOrDefault(g => g != null)
         ?? throw new InvalidOperationException($"no object named {name}");
 
-    public void Tap(string name) => Host.Click(Object(name));
+    public void Tap(string name) => Road.Tap(Object(name));
 
     /// <summary>Taps a dialog's button by its path below the dialog body.</summary>
-    public void Tap(GameObject body, string child) => Host.Click(body.transform.Find(child)!.gameObject);
+    public void Tap(GameObject body, string child) =>
+        Road.Tap(body.transform.Find(child)?.gameObject ?? throw new InvalidOperationException($"{body.Path()} has no {child}"));
+
+    /// <summary>Taps the error prompt's confirm button and lets the prompt close.</summary>
+    public void ConfirmPrompt()
+    {
+        Tap(Page.ErrorPromptObject!, "ErrorConfirm");
+        Settle();
+    }
 
     public void Fill(InputField field, string text)
     {
-        Host.Click(field.gameObject);
+        Road.Tap(field.gameObject);
         Host.Type(text);
         Host.PressKey(KeyCode.Tab);
         Assert.Equal(text, field.text);

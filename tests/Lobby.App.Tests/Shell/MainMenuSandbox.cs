@@ -25,6 +25,7 @@ public sealed class MainMenuSandbox : IDisposable
             PasswordHashIterations = 1_000,
             StartingBalance = StartingBalance,
             Agents = [new AgentOptions { Code = Agent, InviteCodes = [Invite] }],
+            Content = { Folder = Path.Combine(data, "content") },
         };
         configure?.Invoke(options);
         Options = options;

@@ -51,14 +51,20 @@ public sealed class MainMenuStartupTests
             Assert.False(login.UpdateGame!.activeSelf);
 
             // The button shows (and takes taps) once its picture is read from the bundle.
+            var road = new ScreenSteps(world.Host);
             var picture = login.TelegramButton.GetComponent<Lobby.Engine.Platform.CatalogImage>()!;
-            world.Until(() => picture.IsLoaded, "the Telegram button's picture");
-            world.Host.Click(login.TelegramButton);
-            Assert.Equal("tg://resolve?domain=lobby_support", Assert.Single(world.Device.OpenedUrls));
-            login.CopyBannerText();
-            Assert.Equal(login.BannerText1.text, world.Device.Clipboard);
-            Assert.True(login.ErrorPrompt!.activeSelf);
-            Assert.Equal(DisplayText.Burmese(MainMenuTexts.Copied), login.ErrorText!.text);
+            road.Until("the Telegram button's picture loaded", () => picture.IsLoaded);
+            road.Tap(login.TelegramButton);
+            road.Assert("Telegram opened on the support account", () => Assert.Equal("tg://resolve?domain=lobby_support", Assert.Single(world.Device.OpenedUrls)));
+            var copy = road.Object("CopyBanner");
+            road.Until("the copy button's picture loaded", () => copy.GetComponent<Lobby.Engine.Platform.CatalogImage>()!.IsLoaded);
+            road.Tap(copy);
+            road.Assert("the banner is on the clipboard and the prompt says so", () =>
+            {
+                Assert.Equal(login.BannerText1.text, world.Device.Clipboard);
+                Assert.True(login.ErrorPrompt!.activeSelf);
+                Assert.Equal(DisplayText.Burmese("ကူးယူချင်းအောင်မြင်ပါသည်။"), login.ErrorText!.text);
+            });
 
             // Coming back to the main menu in the same run: the cover is not shown again.
             var again = world.Host.World.Scenes.LoadAsync(Scenes.MainMenuScene.Address, LoadSceneMode.Single);
@@ -143,8 +149,9 @@ public sealed class MainMenuStartupTests
         if (!shown) return;
         Assert.Equal(DisplayText.Burmese(sandbox.Options.Version.Title), login.UpdateMessages!.text);
         var button = GameObject.FindByName(login.UpdateGame, "UpdateButton")!;
-        world.Until(() => button.GetComponent<Lobby.Engine.Platform.CatalogImage>()!.IsLoaded, "the update button's picture");
-        world.Host.Click(button);
+        var road = new ScreenSteps(world.Host);
+        road.Until("the update button's picture loaded", () => button.GetComponent<Lobby.Engine.Platform.CatalogImage>()!.IsLoaded);
+        road.Tap(button);
         Assert.Equal("https://example.test/lobby/update", Assert.Single(world.Device.OpenedUrls));
     }
 

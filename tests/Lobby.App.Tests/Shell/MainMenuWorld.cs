@@ -88,6 +88,22 @@ public sealed class MainMenuWorld : IDisposable
     }
 
     /// <summary>
+    /// The real login scene, opened as the app opens it, with its login dialog grown to full size: the dialog's enter
+    /// button starts the content download.
+    /// </summary>
+    public LoginPage OpenLoginScene()
+    {
+        var registry = Host.World.Scenes.Registry;
+        if (!registry.Contains(LoginScene.Name)) LoginScene.Register(registry);
+        var op = Host.LoadScene(LoginScene.Name);
+        Assert.True(op.IsDone && op.Error == null, "the login scene did not load: " + op.Error);
+        Host.Frame();
+        var page = GameObject.FindObjectOfType<LoginPage>() ?? throw new InvalidOperationException("the login scene has no login page");
+        Host.Run(page.animationDuration + 0.05);
+        return page;
+    }
+
+    /// <summary>
     /// The login screen's part in the content download: a login page with its loading overlay, bar, percent text and
     /// error prompt, as its scene wires them.
     /// </summary>

@@ -7,6 +7,7 @@ public sealed class SecureStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private string StorePath => folder.File("credentials.bin");
+    private static string[] Credentials => StoredSettingsTests.Credentials;
 
     public void Dispose() => folder.Dispose();
 
@@ -87,11 +88,11 @@ public sealed class SecureStoreTests : IDisposable
     public void Settings_over_the_real_secure_store_keep_credentials_encrypted()
     {
         var secure = new FileSecureStore(StorePath);
-        var settings = new FileStoredSettings(folder.File("settings.json"), secure);
+        var settings = new FileStoredSettings(folder.File("settings.json"), secure, Credentials);
         settings.SetString("LongLiveTokens", "bearer-xyz");
         settings.Save();
 
-        var again = new FileStoredSettings(folder.File("settings.json"), new FileSecureStore(StorePath));
+        var again = new FileStoredSettings(folder.File("settings.json"), new FileSecureStore(StorePath), Credentials);
         Assert.Equal("bearer-xyz", again.GetString("LongLiveTokens"));
         foreach (var file in Directory.GetFiles(folder.Path))
             Assert.False(ContainsBytes(File.ReadAllBytes(file), "bearer-xyz"u8.ToArray()), file);

@@ -8,13 +8,16 @@ public sealed class StoredSettingsTests : IDisposable
     private readonly TempFolder folder = new();
     private string SettingsPath => folder.File("settings.json");
 
+    // The credential names the app passes; the engine knows none of its own.
+    internal static readonly string[] Credentials = ["LongLiveTokens", "Username", "Password", "Sign"];
+
     public void Dispose() => folder.Dispose();
 
     [Fact]
     public void Values_survive_a_restart_with_their_types()
     {
         var secure = new MemorySecureStore();
-        var settings = new FileStoredSettings(SettingsPath, secure);
+        var settings = new FileStoredSettings(SettingsPath, secure, Credentials);
         settings.SetString("UserBalance", "1250.50");
         settings.SetString("UserFullName", "မောင်မောင်");
         settings.SetInt("RememberMe", 1);
@@ -23,7 +26,7 @@ public sealed class StoredSettingsTests : IDisposable
         settings.SetFloat("Odd", float.NaN);
         settings.Save();
 
-        var reopened = new FileStoredSettings(SettingsPath, secure);
+        var reopened = new FileStoredSettings(SettingsPath, secure, Credentials);
         Assert.Equal("1250.50", reopened.GetString("UserBalance"));
         Assert.Equal("မောင်မောင်", reopened.GetString("UserFullName"));
         Assert.Equal(1, reopened.GetInt("RememberMe"));
@@ -37,7 +40,7 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void Absent_keys_and_keys_of_another_type_give_the_default()
     {
-        var settings = new FileStoredSettings(SettingsPath, new MemorySecureStore());
+        var settings = new FileStoredSettings(SettingsPath, new MemorySecureStore(), Credentials);
         settings.SetString("UserGold", "7");
         settings.SetInt("Profile", 3);
 
@@ -56,7 +59,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void Delete_key_and_delete_all_also_reach_the_secure_store()
     {
         var secure = new MemorySecureStore();
-        var settings = new FileStoredSettings(SettingsPath, secure);
+        var settings = new FileStoredSettings(SettingsPath, secure, Credentials);
         settings.SetString("LongLiveTokens", "tok");
         settings.SetString("Password", "pw");
         settings.SetString("BankName", "KBZ");
@@ -70,15 +73,15 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.False(settings.HasKey("LongLiveTokens"));
         Assert.False(settings.HasKey("BankName"));
         Assert.Empty(secure.Keys);
-        Assert.False(new FileStoredSettings(SettingsPath, secure).HasKey("BankName"));
+        Assert.False(new FileStoredSettings(SettingsPath, secure, Credentials).HasKey("BankName"));
     }
 
     [Fact]
     public void Credentials_go_to_the_secure_store_and_never_to_the_file()
     {
         var secure = new MemorySecureStore();
-        var settings = new FileStoredSettings(SettingsPath, secure);
-        foreach (var key in CredentialKeys.All)
+        var settings = new FileStoredSettings(SettingsPath, secure, Credentials);
+        foreach (var key in Credentials)
             settings.SetString(key, "secret-" + key);
         settings.SetInt("Sign", 42);
         settings.SetString("UserId", "USR1");
@@ -95,6 +98,25 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_keys_the_app_names_are_credentials()
+    {
+        var secure = new MemorySecureStore();
+        var settings = new FileStoredSettings(SettingsPath, secure, ["Pin"]);
+        settings.SetString("Pin", "1234");
+        settings.SetString("Sign", "plain");
+        settings.SetString("pin", "other case");
+        settings.Save();
+
+        Assert.Equal(["Pin"], secure.Keys);
+        var text = File.ReadAllText(SettingsPath);
+        Assert.DoesNotContain("1234", text);
+        Assert.Contains("plain", text);
+        Assert.Contains("other case", text);
+        settings.DeleteAll();
+        Assert.Empty(secure.Keys);
+    }
+
+    [Fact]
     public void Credentials_left_in_the_plain_file_move_once_to_the_secure_store()
     {
         // An earlier version wrote everything to the plain file.
@@ -106,7 +128,7 @@ public sealed class StoredSettingsTests : IDisposable
         secure.Set("Password", "newer-pw");
 
         using var log = new LogCapture();
-        var settings = new FileStoredSettings(SettingsPath, secure);
+        var settings = new FileStoredSettings(SettingsPath, secure, Credentials);
 
         Assert.Equal("old-token", settings.GetString("LongLiveTokens"));
         Assert.Equal("aung", secure.Get("Username"));
@@ -120,7 +142,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.DoesNotContain(log.Sink.Messages, m => m.Contains("old-token") || m.Contains("pw") || m.Contains("aung"));
 
         var saves = secure.SaveCount;
-        _ = new FileStoredSettings(SettingsPath, secure);
+        _ = new FileStoredSettings(SettingsPath, secure, Credentials);
         Assert.Equal(saves, secure.SaveCount);
     }
 
@@ -136,7 +158,7 @@ public sealed class StoredSettingsTests : IDisposable
         File.WriteAllText(SettingsPath, content);
         using var log = new LogCapture();
 
-        var settings = new FileStoredSettings(SettingsPath, new MemorySecureStore());
+        var settings = new FileStoredSettings(SettingsPath, new MemorySecureStore(), Credentials);
 
         Assert.Equal("0", settings.GetString("UserBalance", "0"));
         Assert.Equal(0, settings.GetInt("RememberMe"));
@@ -146,6 +168,6 @@ public sealed class StoredSettingsTests : IDisposable
 
         settings.SetInt("RememberMe", 1);
         settings.Save();
-        Assert.Equal(1, new FileStoredSettings(SettingsPath, new MemorySecureStore()).GetInt("RememberMe"));
+        Assert.Equal(1, new FileStoredSettings(SettingsPath, new MemorySecureStore(), Credentials).GetInt("RememberMe"));
     }
 }

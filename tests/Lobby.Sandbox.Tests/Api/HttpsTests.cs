@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Lobby.Sandbox.Tests.Support;
+using Microsoft.Extensions.Options;
 
 namespace Lobby.Sandbox.Tests.Api;
 
@@ -40,7 +41,7 @@ public sealed class HttpsTests
         using var folder = new TempFolder();
         var options = SandboxHost.DefaultOptions(folder.Path);
         options.Listen = "https://127.0.0.1:0";
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => SandboxServer.StartAsync(options));
+        var error = await Assert.ThrowsAsync<OptionsValidationException>(() => SandboxServer.StartAsync(options));
         Assert.Contains("Certificate", error.Message);
     }
 }

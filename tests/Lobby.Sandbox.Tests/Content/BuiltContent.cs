@@ -1,17 +1,26 @@
-using Lobby.AssetGen;
 using Lobby.AssetGen.Catalog;
 using Lobby.Sandbox.Tests.Support;
 
 namespace Lobby.Sandbox.Tests.Content;
 
-/// <summary>Content built once from the sandbox's own game list into a temp folder, shared by a test class.</summary>
+/// <summary>
+/// A copy of the content the build drew from the sandbox's own game list, in a temp folder shared by a test class,
+/// so tests may build over it without touching the original.
+/// </summary>
 public sealed class BuiltContent : IDisposable
 {
     private readonly TempFolder folder = new();
 
     public BuiltContent()
     {
-        Catalog = ContentBuilder.Build(Folder, new ContentBuildOptions { GameCatalogPath = GameList });
+        var source = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(Folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        Catalog = ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(Folder, ContentCatalog.FileName)));
     }
 
     public static string GameList => Path.Combine(AppContext.BaseDirectory, "Data", "catalog.json");

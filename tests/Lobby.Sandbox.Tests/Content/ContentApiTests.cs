@@ -6,7 +6,7 @@ using Lobby.Sandbox.Tests.Support;
 
 namespace Lobby.Sandbox.Tests.Content;
 
-/// <summary>The content endpoints of a real sandbox on a loopback port; its first content request builds the content.</summary>
+/// <summary>The content endpoints of a real sandbox on a loopback port, serving the content built ahead beside it.</summary>
 public sealed class ContentApiTests(SandboxHost host) : IClassFixture<SandboxHost>
 {
     private readonly HttpClient http = new() { BaseAddress = host.Sandbox.BaseUrl };

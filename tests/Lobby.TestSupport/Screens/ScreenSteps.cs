@@ -6,13 +6,16 @@ namespace Lobby.TestSupport;
 /// <summary>
 /// A screen test written as the player's road, in named steps, on a headless host.
 /// <code>
-/// var road = new ScreenSteps(screen.Host);
-/// road.Tap("Canvas/LoginPanel/LoginButton");                       // a step of its own: "tap Canvas/…/LoginButton"
-/// road.UntilAnswered("main menu shown", () => menu.IsShown);       // a real socket answers; the manual clock holds
+/// var road = new ScreenSteps(world.Host);
+/// road.TypeInto("Canvas/LoginPanel/LoginObject/User_Name", "player1");
+/// road.Tap("Canvas/LoginPanel/LoginObject/LoginConfirm");          // a step of its own: "tap Canvas/…/LoginConfirm"
+/// road.UntilAnswered("the login hands over", () => !page.IsAlive); // a real socket answers; the manual clock holds
+/// road.Until("the main menu shown", () => world.ActiveScene == "Assets/Scenes/MainMenuNew");
 /// road.After("the spin stops", seconds: 2.5);                      // a timing rule: exactly 2.5 s on the manual clock
-/// road.Shows("Canvas/TopBar/Balance", "500");                      // a label, against the literal text
-/// road.Step("open the seat", () => { ... });                       // anything else, under a name
-/// </code>
+/// road.Shows("Canvas/GameScreen/TopBar/BalanceBox/BalanceText", "500"); // a label, against the literal text
+/// road.Assert("no secret was logged", () => Assert.DoesNotContain(...));
+/// road.Step("the app starts again", world.OpenLoginScene);        // anything else, under a name
+/// /// </code>
 /// When a step fails, the failure names it and the steps done before it. Taps go through real hit-testing: the tap
 /// lands on the centre of the object and fails, naming what was hit, when something else covers it.
 /// Objects are named by their path from a root ("Canvas/Panel/Button") or by a name alone (the first active one).

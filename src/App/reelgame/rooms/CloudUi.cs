@@ -52,7 +52,7 @@ public sealed class CloudUi : Behaviour
     private IEnumerator CloudsOverPage()
     {
         CloudPanel?.SetActive(true);
-        if (FirstCloud != null) StartTask(Slide(FirstCloud, FirstCloudStart, FirstCloudtargetPosition));
+        if (FirstCloud != null) Slide(FirstCloud, FirstCloudStart, FirstCloudtargetPosition);
         if (SecondCloud != null) yield return Slide(SecondCloud, SecondCloudStart, SecondCloudtargetPosition);
         yield return Wait.Seconds(0.5f);
         CloudPanel?.SetActive(false);
@@ -61,18 +61,11 @@ public sealed class CloudUi : Behaviour
     }
 
     /// <summary>One cloud from <paramref name="start"/> to <paramref name="target"/> at <see cref="speed"/>, ending exactly there.</summary>
-    public IEnumerator Slide(RectTransform cloud, Vector2 start, Vector2 target)
+    public Tween Slide(RectTransform cloud, Vector2 start, Vector2 target)
     {
         cloud.anchoredPosition = start;
         var duration = speed > 0 ? Vector2.Distance(start, target) / speed : 0;
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            yield return null;
-            elapsed += Time.deltaTime;
-            cloud.anchoredPosition = Vector2.Lerp(start, target, MathF.Min(1, elapsed / duration));
-        }
-        cloud.anchoredPosition = target;
+        return cloud.MoveTo(target, duration);
     }
 
     private void SwapWithAnimation(GameObject? page)

@@ -41,7 +41,7 @@ public sealed class RoomSelector : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Where the "free" draws come from; uniform between 0 and 1.</summary>
     public Func<float> random = Random.Shared.NextSingle;
 
-    private FrameTask? moveTask;
+    private Tween? move;
 
     public int RoomCount => roomTransforms.Length;
 
@@ -66,8 +66,8 @@ public sealed class RoomSelector : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
-        StopTask(moveTask);
-        moveTask = null;
+        move?.Stop();
+        move = null;
     }
 
     private IEnumerator FillSeats()
@@ -143,8 +143,8 @@ public sealed class RoomSelector : Behaviour, IPointerDownHandler, IPointerUpHan
     public void MoveToRoom(int roomIndex)
     {
         if (roomIndex < 0 || roomIndex >= roomTransforms.Length || roomTransforms[roomIndex] is not { } room || containerToMove == null) return;
-        StopTask(moveTask);
-        moveTask = StartTask(Move(containerToMove, -room.anchoredPosition));
+        // A move still under way is replaced: the strip turns from where it is toward the new room.
+        move = containerToMove.MoveTo(-room.anchoredPosition, MathF.Max(lerpDuration, 0.01f));
         currentRoomIndex = roomIndex;
     }
 
@@ -156,20 +156,6 @@ public sealed class RoomSelector : Behaviour, IPointerDownHandler, IPointerUpHan
     public void MoveRightRoom()
     {
         if (currentRoomIndex < roomTransforms.Length - 1) MoveToRoom(currentRoomIndex + 1);
-    }
-
-    private IEnumerator Move(RectTransform strip, Vector2 target)
-    {
-        var start = strip.anchoredPosition;
-        var duration = MathF.Max(lerpDuration, 0.01f);
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            yield return null;
-            elapsed += Time.deltaTime;
-            strip.anchoredPosition = Vector2.Lerp(start, target, MathF.Min(1, elapsed / duration));
-        }
-        strip.anchoredPosition = target;
     }
 
     public void OnPointerDown(PointerEventData e) => startPos = e.position;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Lobby.App.Text;
 using Lobby.Engine;
@@ -7,16 +6,14 @@ namespace Lobby.App.Shell.LoginScreen;
 
 public sealed partial class LoginPage
 {
-    // One animation per dialog body: opening a dialog that is still closing takes over from the close.
-    private readonly Dictionary<GameObject, FrameTask> animations = [];
-
     /// <summary>Activates the backdrop and grows the body from nothing to full size.</summary>
     public void PopUp(GameObject? body, GameObject? backdrop)
     {
         if (body == null || backdrop == null) return;
         body.transform.localScale = Vector2.Zero;
         backdrop.SetActive(true);
-        Animate(body, 0, 1, then: null);
+        // A dialog still closing is taken over: the new scale replaces the close, whose end never comes.
+        Grow(body, Vector2.One);
     }
 
     /// <summary>Shrinks the body to nothing, then deactivates the backdrop.</summary>
@@ -24,11 +21,7 @@ public sealed partial class LoginPage
     {
         if (body == null || backdrop == null) return;
         if (!backdrop.activeSelf) return;
-        Animate(body, body.transform.localScale.X, 0, then: () =>
-        {
-            body.transform.localScale = Vector2.Zero;
-            backdrop.SetActive(false);
-        });
+        Grow(body, Vector2.Zero).Then(() => backdrop.SetActive(false));
     }
 
     /// <summary>Shows a message in the error prompt (converted for display) and takes the connecting overlay down.</summary>
@@ -79,7 +72,7 @@ public sealed partial class LoginPage
     {
         if (LoginPanel is { activeSelf: true })
         {
-            if (LoginObject != null) StopAnimation(LoginObject);
+            LoginObject?.StopTransforms();
             LoginPanel.SetActive(false);
         }
         else if (QuitPanel is { activeSelf: false })
@@ -88,31 +81,7 @@ public sealed partial class LoginPage
         }
     }
 
-    private void Animate(GameObject body, float from, float to, Action? then)
-    {
-        StopAnimation(body);
-        animations[body] = StartTask(Scale(body, from, to, then));
-    }
-
-    private void StopAnimation(GameObject body)
-    {
-        if (animations.Remove(body, out var running)) StopTask(running);
-    }
-
-    private IEnumerator Scale(GameObject body, float from, float to, Action? then)
-    {
-        var duration = animationDuration;
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            var t = Math.Clamp(elapsed / duration, 0f, 1f);
-            var eased = t * t * (3 - 2 * t);
-            body.transform.localScale = new Vector2(from + (to - from) * eased);
-            yield return null;
-            elapsed += Time.unscaledDeltaTime;
-        }
-        body.transform.localScale = new Vector2(to);
-        animations.Remove(body);
-        then?.Invoke();
-    }
+    // Dialogs open and close on unscaled time, so a paused game still shows them.
+    private Tween Grow(GameObject body, Vector2 scale) =>
+        body.ScaleTo(scale, animationDuration, Ease.SmoothStep, TweenClock.Unscaled);
 }

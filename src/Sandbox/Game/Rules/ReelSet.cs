@@ -60,13 +60,6 @@ public sealed class ReelSet
         for (var r = 0; r < WaysEvaluator.Reels; r++) reelCounts[r] = counts[r][stops[r]];
     }
 
-    public void FillGrid(ReadOnlySpan<int> stops, Span<byte> grid)
-    {
-        for (var r = 0; r < WaysEvaluator.Reels; r++)
-            for (var row = 0; row < CellCounts.Rows; row++)
-                grid[r * CellCounts.Rows + row] = (byte)SymbolAt(r, stops[r], row);
-    }
-
     /// <summary>
     /// Gives each wild cell on reels below <paramref name="winningReels"/> its ×2 or ×3, in cell
     /// order, and sums them per reel prefix (entry r = reels below r). Returns how many were drawn.

@@ -1,0 +1,33 @@
+using Microsoft.Extensions.Options;
+
+namespace Lobby.Sandbox.Options;
+
+/// <summary>Settings that would fail later, or quietly do the wrong thing, are refused at start with the key to fix.</summary>
+internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
+{
+    public ValidateOptionsResult Validate(string? name, SandboxOptions o)
+    {
+        var failures = new List<string>();
+        if (SandboxOptionsServices.ParseListen(o.Listen) is null)
+            failures.Add($"Sandbox:Listen must be an http or https address with an IP or localhost and a port, not '{o.Listen}'");
+        else if (o.Listen.StartsWith("https:", StringComparison.OrdinalIgnoreCase) && !o.Certificate.IsConfigured)
+            failures.Add("Sandbox:Listen asks for https, but no Sandbox:Certificate:Path is set");
+        if (o.Certificate.IsConfigured && !File.Exists(o.Certificate.Path))
+            failures.Add($"Sandbox:Certificate:Path names no file: '{o.Certificate.Path}'");
+        if (o.PublicBaseUrl.Length > 0 && !(Uri.TryCreate(o.PublicBaseUrl, UriKind.Absolute, out var pub) && pub.Scheme is "http" or "https"))
+            failures.Add($"Sandbox:PublicBaseUrl must be empty or an http or https address, not '{o.PublicBaseUrl}'");
+        if (o.CatalogPath.Length > 0 && !File.Exists(o.CatalogPath))
+            failures.Add($"Sandbox:CatalogPath names no file: '{o.CatalogPath}'");
+        if (o.StartingBalance < 0)
+            failures.Add("Sandbox:StartingBalance must not be below 0");
+        if (o.MaxRequestBodyBytes < 1024)
+            failures.Add("Sandbox:MaxRequestBodyBytes must be at least 1024");
+        if (o.TokenLifetimeDays < 1)
+            failures.Add("Sandbox:TokenLifetimeDays must be at least 1");
+        if (o.PasswordHashIterations is < 1 or > 10_000_000)
+            failures.Add("Sandbox:PasswordHashIterations must be 1 to 10000000");
+        if (o.LoginLimits.FailuresPerName < 1 || o.LoginLimits.FailuresPerAddress < 1 || o.LoginLimits.WindowSeconds < 1)
+            failures.Add("Sandbox:LoginLimits values must be at least 1");
+        return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
+    }
+}
