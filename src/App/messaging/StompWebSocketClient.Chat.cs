@@ -97,6 +97,8 @@ public sealed partial class StompWebSocketClient
         if (!stompConnected)
         {
             Log.Info("STOMP not connected yet");
+            // The text stays typed; the warning offers to connect again at once.
+            WarningPopup();
             return;
         }
         var text = CsText?.text ?? "";

@@ -33,6 +33,7 @@ public static partial class SupportScreen
         Picture(Node(header, "Icon", Left, new Vector2(160, 0), new Vector2(84, 84)), "ui/icons/chat.png");
         Label(header, "Title", Left, new Vector2(262, 2), new Vector2(760, 64), SupportTexts.Title, 44, Gold, TextAnchor.MiddleLeft, burmese: true);
         var contact = header.AddComponent<UserContact>();
+        QuitBar(root, contact);
         Button(header, "Telegram", Right, new Vector2(-290, 0), new Vector2(240, 80), "ui/buttons/blue.png", contact.OpenTelegram, "Telegram", fontSize: 30);
         Button(header, "Viber", Right, new Vector2(-30, 0), new Vector2(240, 80), "ui/buttons/purple.png", contact.OpenViber, "Viber", fontSize: 30);
 
@@ -75,6 +76,7 @@ public static partial class SupportScreen
         }
 
         var detail = DetailPopup(root);
+        var warning = WarningPopup(root);
         client.Bind(c =>
         {
             c.CsText = chat.Input;
@@ -90,6 +92,11 @@ public static partial class SupportScreen
             c.ReadNotifications = notifications.Read;
             c.UnReadNotifications = notifications.Unread;
             c.notificationParent = notifications.Parent;
+            c.ErrorPromptPanel = warning.panel;
+            c.ErrorPromptObject = warning.body;
+            c.PromptText = warning.body.FindChildByName("PromptText")!.GetComponent<Text>();
+            c.ErrorConfirmText = warning.body.FindChildByName("Confirm")!.GetComponent<PillButton>()!.caption;
+            c.ErrorCancelText = warning.body.FindChildByName("Cancel")!.GetComponent<PillButton>()!.caption;
         });
         // The uploader's success goes to the chat while this screen exists.
         chat.Photo.OnImageUploadSuccess += url => StompWebSocketClient.Instance?.OnImageUploaded(url);
@@ -97,6 +104,36 @@ public static partial class SupportScreen
 
         panel.Show(SupportPanel.Page.Chat);
         return panel;
+    }
+
+    /// <summary>The connection warning: the network failed; confirm tries again at once.</summary>
+    private static Dialog WarningPopup(GameObject root)
+    {
+        var dialog = Dialog.Create(root, "ErrorPromptPanel", "ErrorPromptObject", new Vector2(900, 440));
+        var info = MessageBox.On(dialog.body, "PromptText", new Vector2(0, 50), new Vector2(760, 170), "", 36, PaleGold, bottom: 40, spacing: 60,
+            burmese: true, wrap: true);
+        info.Add("Confirm", new Vector2(280, 100), "ui/buttons/green.png", () =>
+        {
+            StompWebSocketClient.Instance?.WarningClosePopup();
+            StompWebSocketClient.Instance?.OnRetryButton();
+        }, "", fontSize: 34, burmese: true);
+        info.Add("Cancel", new Vector2(280, 100), "ui/buttons/red.png", () => StompWebSocketClient.Instance?.WarningClosePopup(), "", fontSize: 34, burmese: true);
+        return dialog;
+    }
+
+    /// <summary>The quit bar of the contacts: the header's close button asks before the app ends.</summary>
+    private static void QuitBar(GameObject root, UserContact contact)
+    {
+        var dialog = Dialog.Create(root, "QuitBar", "Box", new Vector2(1000, 440));
+        var info = MessageBox.On(dialog.body, "QuitBarText", new Vector2(0, 50), new Vector2(860, 170), "", 34, PaleGold, bottom: 40, spacing: 60,
+            burmese: true, wrap: true);
+        contact.QuitBarText = info.message;
+        contact.ConfirmQuit = info.Add("ConfirmQuit", new Vector2(280, 100), "ui/buttons/green.png", () => Lobby.App.Shell.AppServices.Device.Quit(), "",
+            fontSize: 34, burmese: true).caption;
+        contact.CancelQuit = info.Add("CancelQuit", new Vector2(280, 100), "ui/buttons/red.png", () => dialog.panel.SetActive(false), "", fontSize: 34,
+            burmese: true).caption;
+        var header = root.FindChildByName("Header")!;
+        Button(header, "Quit", Right, new Vector2(-560, 0), new Vector2(96, 96), "ui/buttons/close.png", () => dialog.panel.SetActive(true));
     }
 
     /// <summary>A text field on the content's input picture; Burmese is typed as Unicode and shown converted.</summary>

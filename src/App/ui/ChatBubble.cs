@@ -17,10 +17,11 @@ public sealed class ChatBubble : Behaviour
     public bool fromStaff;
     /// <summary>The widest a text bubble grows, as a share of the column.</summary>
     public float maxShare = 0.7f;
-    public RectTransform? back;
-    public Text? realText;
-    public Image? picture;
-    public Text? time;
+    // Parts a bubble may have; a picture bubble has only its time.
+    internal RectTransform? back;
+    internal Text? realText;
+    internal Image? picture;
+    internal Text? time;
 
     /// <summary>Sizes the bubble's parts for a column <paramref name="width"/> wide; returns the row's size.</summary>
     public Vector2 Arrange(float width)
