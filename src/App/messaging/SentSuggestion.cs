@@ -16,6 +16,7 @@ using Text = Lobby.Engine.Text;
 public sealed class SentSuggestion : Behaviour
 {
     public const string FeedbackPath = "api/v1/user/feedback";
+    public const int MaxScreenshotSide = 1280;
 
     public Text? TopText, MiddleInput, UploadPhoto, Name, MobilePhone, RedText;
     public InputField? ContentInput, FullNameInput, PhoneInput;
@@ -42,7 +43,9 @@ public sealed class SentSuggestion : Behaviour
     public void AskPermissionGal()
     {
         permissionGal = GalleryPermission.Granted;
-        if (permissionGal == GalleryPermission.Granted) StartTask(TakeScreenshot());
+        // The form's screen is hidden while the picture is taken, which would stop a task of its own: the
+        // long-lived chat client runs it.
+        if (permissionGal == GalleryPermission.Granted) ((Behaviour?)StompWebSocketClient.Instance ?? this).StartTask(TakeScreenshot());
     }
 
     private IEnumerator TakeScreenshot()
@@ -53,15 +56,19 @@ public sealed class SentSuggestion : Behaviour
             Log.Info("Image path: ");
             yield break;
         }
-        HideWhileCapturing?.SetActive(false);
+        var hide = StompWebSocketClient.Instance != null ? HideWhileCapturing : null;
+        hide?.SetActive(false);
         var op = capture.Capture();
         yield return op;
-        HideWhileCapturing?.SetActive(true);
+        hide?.SetActive(true);
         if (op.Result is not { Length: > 0 } png)
         {
             Log.Info("Image path: ");
             yield break;
         }
+        // A large window's picture could pass the server's 3 MiB; 1280 pixels on the longer side still reads well.
+        if (ImageCodec.TryDecode(png) is { } shot && Math.Max(shot.Width, shot.Height) > MaxScreenshotSide)
+            png = ImageCodec.EncodePng(ImageCodec.ScaleToFit(shot, MaxScreenshotSide));
         var path = Path.Combine(AppDataFolder.Current.Path, "feedback-screenshot.png");
         try
         {

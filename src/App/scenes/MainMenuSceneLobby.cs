@@ -79,9 +79,10 @@ public static partial class MainMenuScene
     private static void SupportButton(GameObject lobby, Lobby.App.Messaging.SupportPanel support)
     {
         var bar = lobby.FindChildByName("BottomBar")!;
-        var button = Button(bar, "SupportButton", Left, new Vector2(24, -2), new Vector2(270, 80), "ui/buttons/green.png", support.Open);
-        Picture(Node(button.gameObject, "Icon", Left, new Vector2(18, 4), new Vector2(56, 56)), "ui/icons/chat.png");
-        Label(button.gameObject, "Caption", Left, new Vector2(84, 4), new Vector2(170, 56), "SUPPORT", 30, Color.white, TextAnchor.MiddleLeft, bold: true)
+        // Between the bar's left edge and the first category tab.
+        var button = Button(bar, "SupportButton", Left, new Vector2(20, -2), new Vector2(236, 80), "ui/buttons/green.png", support.Open);
+        Picture(Node(button.gameObject, "Icon", Left, new Vector2(16, 4), new Vector2(52, 52)), "ui/icons/chat.png");
+        Label(button.gameObject, "Caption", Left, new Vector2(74, 4), new Vector2(148, 52), "SUPPORT", 28, Color.white, TextAnchor.MiddleLeft, bold: true)
             .outlineColor = new Color(0, 0, 0, 0.45f);
     }
 

@@ -145,16 +145,26 @@ public static partial class SupportScreen
         var field = go.AddComponent<InputField>();
         field.characterLimit = limit;
         field.transition = Transition.None;
-        var area = Node(go, "Text", Centre, Vector2.Zero, size - new Vector2(56, 16));
+        var area = Inset(Fill(go, "Text"));
         var shown = Label(area, "", Font.Zawgyi, 32, Color.white, multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft);
         shown.horizontalOverflow = multiLine ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
-        var hintArea = Node(go, "Placeholder", Centre, Vector2.Zero, size - new Vector2(56, 16));
+        var hintArea = Inset(Fill(go, "Placeholder"));
         var hint = Label(hintArea, burmese ? Lobby.App.Text.DisplayText.Burmese(placeholder) : placeholder, burmese ? Font.Zawgyi : Font.Sans, 28, Muted.WithAlpha(0.8f),
             multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft);
-        hint.horizontalOverflow = HorizontalWrapMode.Wrap;
+        hint.horizontalOverflow = multiLine ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+        hint.resizeTextForBestFit = !multiLine;
+        hint.resizeTextMinSize = 18;
         field.textComponent = shown;
         field.placeholder = hint;
         return field;
+    }
+
+    // A field's text keeps clear of its picture's rounded frame, whatever size the field is given later.
+    private static GameObject Inset(GameObject area)
+    {
+        area.transform.offsetMin = new Vector2(28, 8);
+        area.transform.offsetMax = new Vector2(-28, -8);
+        return area;
     }
 
     /// <summary>A dialog over <paramref name="parent"/> with one wrapped message and its OK button; hidden.</summary>

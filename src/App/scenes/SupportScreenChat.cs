@@ -53,18 +53,18 @@ public static partial class SupportScreen
         it.anchorMax = new Vector2(1, 0.5f);
         it.pivot = new Vector2(0, 0.5f);
         it.offsetMin = new Vector2(0, -50);
-        it.offsetMax = new Vector2(-400, 50);
+        it.offsetMax = new Vector2(-450, 50);
         input.onSubmit.AddListener(_ => StompWebSocketClient.Instance?.SendFromInput());
 
         var photo = page.AddComponent<SavePhoto>();
-        var pictureButton = Button(row, "PictureButton", Right, new Vector2(-260, 0), new Vector2(124, 100), "ui/buttons/blue.png", photo.AskPermissionGal);
+        var pictureButton = Button(row, "PictureButton", Right, new Vector2(-260, 0), new Vector2(170, 100), "ui/buttons/blue.png", photo.AskPermissionGal);
         Picture(Node(pictureButton.gameObject, "Glyph", Centre, new Vector2(0, 4), new Vector2(70, 70)), "ui/icons/picture.png");
         Button(row, "SendButton", Right, Vector2.Zero, new Vector2(240, 100), "ui/buttons/green.png", () => StompWebSocketClient.Instance?.SendFromInput(),
             SupportTexts.Send, fontSize: 34, burmese: true);
 
         // The desktop's stand-in for the photo gallery: the player types or pastes the picture's path.
         var picker = Dialog.Create(page, "PickerPanel", "Box", new Vector2(1100, 440));
-        var choose = MessageBox.On(picker.body, "Title", new Vector2(0, 140), new Vector2(900, 60), SupportTexts.PickerTitle, 38, Gold, bottom: 40,
+        var choose = MessageBox.On(picker.body, "Title", new Vector2(0, 166), new Vector2(900, 60), SupportTexts.PickerTitle, 38, Gold, bottom: 40,
             spacing: 60, burmese: true);
         photo.PathInput = choose.Keep(Input(picker.body, "PathInput", Centre, new Vector2(0, 20), new Vector2(960, 96), SupportTexts.PickerHint,
             burmese: false, limit: 4096).gameObject).GetComponent<InputField>();
@@ -97,7 +97,7 @@ public static partial class SupportScreen
         var fit = bubble.AddComponent<ChatBubble>();
         fit.fromStaff = fromStaff;
         var back = new GameObject("Back", bubble);
-        Picture(back, fromStaff ? "chat/bubble_staff.png" : "chat/bubble_player.png");
+        TemplatePicture(back, fromStaff ? "chat/bubble_staff.png" : "chat/bubble_player.png");
         fit.back = back.transform;
         var text = Label(new GameObject("RealText", bubble), "", Font.Zawgyi, 32, Color.white, TextAnchor.UpperLeft);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;

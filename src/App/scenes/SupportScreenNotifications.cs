@@ -45,8 +45,8 @@ public static partial class SupportScreen
     private static GameObject Row(GameObject parent, string name, bool unread)
     {
         var row = Node(parent, name, new Vector2(0, 1), Vector2.Zero, new Vector2(1000, RowHeight), new Vector2(0, 1));
-        Picture(row, unread ? "chat/row_unread.png" : "chat/row_read.png");
-        Picture(Node(row, "Bell", Left, new Vector2(20, 0), new Vector2(64, 64)), "ui/icons/bell.png");
+        TemplatePicture(row, unread ? "chat/row_unread.png" : "chat/row_read.png");
+        TemplatePicture(Node(row, "Bell", Left, new Vector2(20, 0), new Vector2(64, 64)), "ui/icons/bell.png");
         var type = Label(row, "NotiType", Left, new Vector2(100, 0), new Vector2(700, 60), "", 34, unread ? Gold : PaleGold, TextAnchor.MiddleLeft, burmese: true);
         type.font = Font.Zawgyi;
         Label(row, "Date", Right, new Vector2(-56, 0), new Vector2(260, 50), "", 28, Muted, TextAnchor.MiddleRight);

@@ -34,7 +34,9 @@ public sealed class ChatColumn : LayoutGroup
         var kids = Shown();
         var height = padding.top + padding.bottom + MathF.Max(0, kids.Count - 1) * spacing;
         foreach (var child in kids) height += Measure(child, width).Y;
-        return new Vector2(transform.rect.width, height);
+        // Never shorter than the view: a short chat sits at the bottom, by the input, not at the top.
+        var view = transform.parent?.rect.height ?? 0;
+        return new Vector2(transform.rect.width, MathF.Max(height, view));
     }
 
     private List<RectTransform> Shown()

@@ -11,7 +11,8 @@ namespace Lobby.Sandbox.Admin;
 internal static class StaffChatPages
 {
     private const string Style = """
-        body{font-family:sans-serif;margin:2rem;color:#222}table{border-collapse:collapse}
+        body{font-family:system-ui,"Noto Sans Myanmar","Myanmar Text","Myanmar Sans Pro",Padauk,sans-serif;margin:2rem;color:#222}
+        table{border-collapse:collapse}
         th,td{border:1px solid #ccc;padding:.3rem .6rem;text-align:left}td.n{text-align:right}
         .bad{color:#a00}.good{color:#070}#chat{max-width:48rem}
         .msg{margin:.3rem 0;padding:.4rem .6rem;border:1px solid #ccc;border-radius:.4rem;white-space:pre-wrap}
