@@ -2,6 +2,7 @@ using System.Security.Claims;
 using System.Security.Cryptography;
 using System.Text;
 using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
@@ -93,19 +94,18 @@ public static class StaffConsole
         {
             return Html(StaffPages.Disabled(), StatusCodes.Status503ServiceUnavailable);
         }
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var key = "staff:" + (userName ?? "");
-        if (limiter.IsBlocked(key, address))
+        var address = AccountApi.CallerAddress(http);
+        var key = userName ?? "";
+        if (!limiter.TryReserve(LoginScope.Staff, key, address))
         {
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Too many failed logins. Try again later."), StatusCodes.Status429TooManyRequests);
         }
         if (!SameSecret(userName, staff.UserName) | !SameSecret(password, staff.Password))
         {
-            limiter.RecordFailure(key, address);
             logger.LogWarning("Staff login failed from {Address}", address);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Wrong user name or password."), StatusCodes.Status401Unauthorized);
         }
-        limiter.RecordSuccess(key);
+        limiter.RecordSuccess(LoginScope.Staff, key, address);
         var identity = new ClaimsIdentity([new Claim(ClaimTypes.Name, staff.UserName)], Scheme);
         await http.SignInAsync(Scheme, new ClaimsPrincipal(identity));
         logger.LogInformation("Staff {StaffName} logged in from {Address}", staff.UserName, address);
@@ -135,6 +135,8 @@ public static class StaffConsole
     private static async Task<ContentHttpResult> PlayersPage(HttpContext http, AntiforgeryTokenSet tokens, IAccountStore store, int page, LedgerCheckReport? check, CancellationToken ct)
     {
         var total = await store.CountPlayersAsync(ct);
+        // A page past the last (or one whose offset would overflow) shows the last, never wraps round to another.
+        page = (int)Math.Clamp(page, 0, Math.Max(0, (total - 1) / PageSize));
         var players = await store.ListPlayersAsync(page * PageSize, PageSize, ct);
         return Html(StaffPages.Players(tokens, http.User.Identity?.Name ?? "", players, total, page, PageSize, check));
     }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Store;
 using Microsoft.Extensions.Options;
 
 namespace Lobby.Sandbox.Chat;
@@ -12,9 +13,9 @@ internal sealed class ChatUploads(IChatStore store, IOptions<ChatOptions> option
 {
     public const string PlayerPath = "/api/v1/user/chat/uploads/";
 
-    private readonly string folder = Directory.CreateDirectory(options.Value.UploadFolder.Length > 0
+    private readonly string folder = CreateFolder(options.Value.UploadFolder.Length > 0
         ? options.Value.UploadFolder
-        : Path.Combine(sandbox.Value.DataFolder, "chat-uploads")).FullName;
+        : Path.Combine(sandbox.Value.DataFolder, "chat-uploads"));
 
     public int MaxBytes => options.Value.MaxUploadBytes;
 
@@ -26,7 +27,12 @@ internal sealed class ChatUploads(IChatStore store, IOptions<ChatOptions> option
         var name = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var upload = new StoredUpload(name, accountId, type, bytes.Length);
         var path = FileOf(name)!;
-        await File.WriteAllBytesAsync(path, bytes, ct);
+        var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) create.UnixCreateMode = OwnerOnly.File;
+        await using (var file = new FileStream(path, create))
+        {
+            await file.WriteAsync(bytes, ct);
+        }
         try
         {
             await store.AddUploadAsync(upload, clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
@@ -57,6 +63,12 @@ internal sealed class ChatUploads(IChatStore store, IOptions<ChatOptions> option
     {
         var baseUrl = sandbox.Value.PublicBaseUrl.Length > 0 ? sandbox.Value.PublicBaseUrl.TrimEnd('/') : new Uri(sentUrl).GetLeftPart(UriPartial.Authority);
         return baseUrl + PlayerPath + name;
+    }
+
+    private static string CreateFolder(string path)
+    {
+        OwnerOnly.EnsureFolder(path);
+        return Path.GetFullPath(path);
     }
 
     public static string BaseOf(Microsoft.AspNetCore.Http.HttpRequest request, SandboxOptions sandbox) =>
