@@ -57,13 +57,7 @@ public static partial class MainMenuScene
             Picture(off, "ui/buttons/select_off.png");
             Label(tab, "Caption", Centre, new Vector2(0, 4), new Vector2(210, 56), caption, 30, Color.white, burmese: burmese, bold: true)
                 .outlineColor = new Color(0, 0, 0, 0.5f);
-            var hit = tab.AddComponent<Image>();
-            hit.color = Color.clear;
-            var button = tab.AddComponent<Button>();
-            button.transition = Transition.Scale;
-            // The tab's hit area is see-through in every state; only its size answers the press.
-            button.normalColor = button.highlightedColor = button.pressedColor = button.disabledColor = Color.clear;
-            button.onClick.AddListener(() => tabs.Select(category));
+            TabButton(tab, () => tabs.Select(category));
             tabs.tabs.Add((category, on, off, show));
         }
 

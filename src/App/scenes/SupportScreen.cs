@@ -66,12 +66,7 @@ public static partial class SupportScreen
             Picture(Node(tab, "Icon", Left, new Vector2(22, 2), new Vector2(68, 68)), icon);
             Label(tab, "Caption", Left, new Vector2(100, 4), new Vector2(220, 60), caption, 32, Color.white, TextAnchor.MiddleLeft, burmese: true)
                 .outlineColor = new Color(0, 0, 0, 0.5f);
-            var hit = tab.AddComponent<Image>();
-            hit.color = Color.clear;
-            var button = tab.AddComponent<Button>();
-            button.transition = Transition.Scale;
-            button.normalColor = button.highlightedColor = button.pressedColor = button.disabledColor = Color.clear;
-            button.onClick.AddListener(() => panel.Show(page));
+            TabButton(tab, () => panel.Show(page));
             panel.pages.Add((page, content, on, off));
         }
 

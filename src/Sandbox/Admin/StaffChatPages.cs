@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Chat;
 using Microsoft.AspNetCore.Antiforgery;
@@ -10,11 +9,9 @@ namespace Lobby.Sandbox.Admin;
 /// <summary>The console's chat and notification pages, in its plain style. Every value from outside goes through <see cref="E"/>.</summary>
 internal static class StaffChatPages
 {
+    // After the console's own rules: Burmese needs a Unicode Myanmar font where the default has none.
     private const string Style = """
-        body{font-family:system-ui,"Noto Sans Myanmar","Myanmar Text","Myanmar Sans Pro",Padauk,sans-serif;margin:2rem;color:#222}
-        table{border-collapse:collapse}
-        th,td{border:1px solid #ccc;padding:.3rem .6rem;text-align:left}td.n{text-align:right}
-        .bad{color:#a00}.good{color:#070}#chat{max-width:48rem}
+        body{font-family:system-ui,"Noto Sans Myanmar","Myanmar Text","Myanmar Sans Pro",Padauk,sans-serif}#chat{max-width:48rem}
         .msg{margin:.3rem 0;padding:.4rem .6rem;border:1px solid #ccc;border-radius:.4rem;white-space:pre-wrap}
         .staff{background:#eef5ff;margin-left:6rem}.player{background:#f6f6f6;margin-right:6rem}
         .meta{color:#666;font-size:.8rem}.msg img{max-width:16rem;display:block}
@@ -107,16 +104,9 @@ internal static class StaffChatPages
         return $"<div class=\"msg {(m.FromStaff ? "staff" : "player")}\"><div class=\"meta\">{E(ChatRecords.Sender(m))} · {E(ChatRecords.Time(m.CreatedAt))}</div>{content}</div>";
     }
 
-    private static string Page(string title, string body) => $"""
-        <!DOCTYPE html>
-        <html lang="en"><head><meta charset="utf-8"><title>{E(title)} · Lobby sandbox</title><style>{Style}</style></head>
-        <body><h1>{E(title)}</h1>
-        {body}
-        </body></html>
-        """;
+    private static string Page(string title, string body) => StaffPages.Page(title, body, Style);
 
-    private static string Token(AntiforgeryTokenSet tokens) =>
-        $"<input type=\"hidden\" name=\"{E(tokens.FormFieldName)}\" value=\"{E(tokens.RequestToken ?? "")}\">";
+    private static string Token(AntiforgeryTokenSet tokens) => StaffPages.Token(tokens);
 
-    private static string E(string value) => HtmlEncoder.Default.Encode(value);
+    private static string E(string value) => StaffPages.E(value);
 }

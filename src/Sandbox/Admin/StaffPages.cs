@@ -96,18 +96,19 @@ internal static class StaffPages
             """;
     }
 
-    private static string Page(string title, string body) => $"""
+    /// <summary>A console page in the console's style, with a page's own rules after the shared ones.</summary>
+    internal static string Page(string title, string body, string extraStyle = "") => $"""
         <!DOCTYPE html>
-        <html lang="en"><head><meta charset="utf-8"><title>{E(title)} · Lobby sandbox</title><style>{Style}</style></head>
+        <html lang="en"><head><meta charset="utf-8"><title>{E(title)} · Lobby sandbox</title><style>{Style}{extraStyle}</style></head>
         <body><h1>{E(title)}</h1>
         {body}
         </body></html>
         """;
 
-    private static string Token(AntiforgeryTokenSet tokens) =>
+    internal static string Token(AntiforgeryTokenSet tokens) =>
         $"<input type=\"hidden\" name=\"{E(tokens.FormFieldName)}\" value=\"{E(tokens.RequestToken ?? "")}\">";
 
     private static string Amount(decimal value) => E(value.ToString("#,0.##", CultureInfo.InvariantCulture));
 
-    private static string E(string value) => HtmlEncoder.Default.Encode(value);
+    internal static string E(string value) => HtmlEncoder.Default.Encode(value);
 }
