@@ -3,17 +3,20 @@ using System.Collections.Concurrent;
 namespace Lobby.Sandbox.Chat;
 
 /// <summary>The open chat sessions by player: where a stored message or notification is delivered.</summary>
-internal sealed class ChatHub
+internal sealed class ChatHub(Microsoft.Extensions.Options.IOptions<ChatOptions> options)
 {
     private readonly ConcurrentDictionary<long, ChatSession[]> byPlayer = new();
+    private readonly int cap = options.Value.MaxSessionsPerPlayer;
     private int open;
 
     public int OpenSessions => Volatile.Read(ref open);
 
+    /// <summary>Adds the session; past the player's cap the oldest sessions are told to go.</summary>
     public void Add(ChatSession session)
     {
-        byPlayer.AddOrUpdate(session.AccountId, _ => [session], (_, list) => [.. list, session]);
+        var list = byPlayer.AddOrUpdate(session.AccountId, _ => [session], (_, l) => [.. l, session]);
         Interlocked.Increment(ref open);
+        for (var i = 0; i < list.Length - cap; i++) list[i].Replace();
     }
 
     public void Remove(ChatSession session)

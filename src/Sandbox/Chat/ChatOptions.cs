@@ -20,6 +20,13 @@ public sealed class ChatOptions
     /// <summary>Frames a session may have waiting to go out before it counts as not reading and is dropped.</summary>
     public int OutgoingLimit { get; set; } = 256;
 
+    /// <summary>Open sessions a player may hold; one more closes the oldest, so stale ones never lock the player out.</summary>
+    public int MaxSessionsPerPlayer { get; set; } = 4;
+
+    /// <summary>Chat messages a session may send a second on average, and at once after a pause; a flood past them ends the session.</summary>
+    public int MessagesPerSecond { get; set; } = 5;
+    public int MessageBurst { get; set; } = 20;
+
     /// <summary>Where uploaded pictures are kept; empty: "chat-uploads" in the data folder. Never a served folder.</summary>
     public string UploadFolder { get; set; } = "";
 }

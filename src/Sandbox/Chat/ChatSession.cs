@@ -30,6 +30,8 @@ internal sealed class ChatSession
     private readonly Dictionary<string, string> subscriptionByDestination = new(StringComparer.Ordinal);
     private readonly Lock subscriptionsLock = new();
     private TimeSpan heartBeat = Timeout.InfiniteTimeSpan;
+    private double sendAllowance;
+    private long allowanceAt;
     private volatile bool closing;
     private WebSocketCloseStatus? closeStatus;
 
@@ -48,6 +50,18 @@ internal sealed class ChatSession
     public long AccountId { get; private set; }
 
     public string PlayerName => AccountId == 0 ? "(not connected)" : PlayerId.Format(AccountId);
+
+    /// <summary>A newer session of the player took this one's place: an ERROR, then the close.</summary>
+    public void Replace()
+    {
+        if (closing) return;
+        closing = true;
+        closeStatus = WebSocketCloseStatus.PolicyViolation;
+        var body = Encoding.UTF8.GetBytes($"A player holds at most {options.MaxSessionsPerPlayer} chat sessions; a newer one took this one's place.");
+        Queue(Encode("ERROR", [H("message", "session replaced"), H("content-type", "text/plain"), ContentLength(body)], body));
+        outgoing.Writer.TryComplete();
+        logger.LogInformation("Chat session of {Player} replaced by a newer one", PlayerName);
+    }
 
     /// <summary>Queues a MESSAGE for the subscription to <paramref name="destination"/>, if there is one; never waits.</summary>
     public void Deliver(string destination, string messageId, byte[] body)
@@ -180,6 +194,8 @@ internal sealed class ChatSession
                 var destination = frame.Header("destination");
                 if (destination != ChatDestinations.Send)
                     return await FailAsync("unknown destination", $"Messages go to {ChatDestinations.Send}, not {Short(destination ?? "")}", frame);
+                if (!TakeSendAllowance())
+                    return await FailAsync("too many messages", $"At most {options.MessagesPerSecond} messages a second.", frame);
                 var problem = await chat.PlayerSendsAsync(AccountId, frame.Body, this);
                 if (problem is not null) return await FailAsync("message refused", problem, frame);
                 break;
@@ -230,6 +246,18 @@ internal sealed class ChatSession
         return true;
     }
 
+    /// <summary>A token bucket: a burst after a pause, then the steady rate.</summary>
+    private bool TakeSendAllowance()
+    {
+        var now = Environment.TickCount64;
+        if (allowanceAt == 0) sendAllowance = options.MessageBurst;
+        else sendAllowance = Math.Min(options.MessageBurst, sendAllowance + (now - allowanceAt) / 1000.0 * options.MessagesPerSecond);
+        allowanceAt = now;
+        if (sendAllowance < 1) return false;
+        sendAllowance--;
+        return true;
+    }
+
     private static (long Sends, long Wants) HeartBeats(string? header)
     {
         var parts = (header ?? "0,0").Split(',');
@@ -258,7 +286,8 @@ internal sealed class ChatSession
 
     private void Queue(byte[] frame)
     {
-        if (!outgoing.Writer.TryWrite(frame)) socket.Abort();
+        // Full means the client is not reading; closed means the session is already ending.
+        if (!outgoing.Writer.TryWrite(frame) && !closing) socket.Abort();
     }
 
     /// <summary>Sends what is queued, then the close.</summary>
@@ -295,6 +324,8 @@ internal sealed class ChatSession
             {
                 using var limit = new CancellationTokenSource(CloseWait);
                 await socket.CloseOutputAsync(status, null, limit.Token);
+                // A client that does not answer our close is cut off, which ends the receive side too.
+                _ = Task.Delay(CloseWait).ContinueWith(_ => { if (socket.State != WebSocketState.Closed) socket.Abort(); }, TaskScheduler.Default);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)

@@ -79,6 +79,31 @@ public sealed class ChatServerTests(SandboxHost host) : IClassFixture<SandboxHos
     }
 
     [Fact]
+    public async Task A_flood_of_messages_ends_the_session_after_the_burst_and_a_fifth_session_replaces_the_oldest()
+    {
+        using var player = host.Client();
+        await player.GenerateAsync();
+        await using (var flood = await StompTestClient.ConnectAsync(host.Sandbox.WebSocketBaseUrl, player.Token!))
+        {
+            var body = Encoding.UTF8.GetBytes("{\"message\":\"spam\",\"type\":\"TEXT\"}");
+            var frame = Encode("SEND", [H("destination", "/app/chat"), ContentLength(body)], body);
+            await flood.SendAsync(Enumerable.Repeat(frame, 60).SelectMany(f => f).ToArray());
+            var error = await flood.ExpectErrorAndCloseAsync();
+            Assert.Equal("too many messages", error.Header("message"));
+        }
+        var stored = (await player.GetAsync("api/v1/user/chat/messages")).Data.GetProperty("totalElements").GetInt32();
+        Assert.InRange(stored, 20, 40);
+
+        var sessions = new List<StompTestClient>();
+        for (var i = 0; i < 4; i++) sessions.Add(await StompTestClient.ConnectAsync(host.Sandbox.WebSocketBaseUrl, player.Token!));
+        await using var newest = await StompTestClient.ConnectAsync(host.Sandbox.WebSocketBaseUrl, player.Token!);
+        Assert.Equal("session replaced", (await sessions[0].ExpectErrorAndCloseAsync()).Header("message"));
+        Assert.Null(await sessions[1].TryNextAsync(Quiet));
+        Assert.False(sessions[1].Closed);
+        foreach (var s in sessions) await s.DisposeAsync();
+    }
+
+    [Fact]
     public async Task A_connect_without_a_known_agent_is_refused_and_the_token_never_reaches_the_log()
     {
         using var player = host.Client();
