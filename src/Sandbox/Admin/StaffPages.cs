@@ -62,6 +62,7 @@ internal static class StaffPages
         return Page("Players", $"""
             <p>Logged in as {E(staffName)}.
               <form class="inline" method="post" action="/admin/logout">{Token(tokens)}<button type="submit">Log out</button></form></p>
+            <p><a href="/admin/chat">Support chat</a> · <a href="/admin/notifications">Send a notification</a> · <a href="/admin/spins">Spins</a></p>
             <form method="post" action="/admin/ledger-check">{Token(tokens)}<button type="submit">Run ledger check</button></form>
             {(check is null ? "" : CheckResult(check))}
             <h2>Players ({total.ToString(CultureInfo.InvariantCulture)})</h2>
