@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Lobby.App.Messaging;
 using Lobby.App.Shell;
 using Lobby.App.Tests.Shell;
@@ -190,16 +189,7 @@ public sealed partial class SupportScreenTests
         (await browser.PostAsync($"admin/chat/{player}/reply", Form(chatPage, ("text", text)))).EnsureSuccessStatusCode();
     }
 
-    private static FormUrlEncodedContent Form(string page, params (string Key, string Value)[] fields)
-    {
-        var token = AntiforgeryField().Match(page);
-        Assert.True(token.Success, "no antiforgery field on the page");
-        return new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))
-            .Append(KeyValuePair.Create(WebUtility.HtmlDecode(token.Groups[1].Value), WebUtility.HtmlDecode(token.Groups[2].Value))));
-    }
-
-    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\">")]
-    private static partial Regex AntiforgeryField();
+    private static FormUrlEncodedContent Form(string page, params (string Key, string Value)[] fields) => ConsoleForm.From(page, fields);
 
     // Off the test's thread, so the sandbox's continuations never wait behind it.
     private static T Run<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
