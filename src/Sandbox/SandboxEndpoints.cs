@@ -3,6 +3,7 @@ using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -17,6 +18,7 @@ internal static class SandboxEndpoints
         app.MapAccountApi();
         app.MapInfoApi();
         app.MapCatalogApi();
+        app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.
         app.MapContentApi();
@@ -25,6 +27,7 @@ internal static class SandboxEndpoints
         app.MapChatApi();
         app.MapChatSocket();
         app.MapStaffChat();
+        app.MapStaffWalletConsole();
         app.MapGameServer();
 
         // A constant answer that touches nothing: the yardstick the benchmarks compare real endpoints with.

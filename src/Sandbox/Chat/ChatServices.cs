@@ -22,6 +22,7 @@ internal static class ChatServices
         services.AddSingleton<ChatConnectCheck>();
         services.AddSingleton<ChatService>();
         services.AddSingleton<INotificationWriter, NotificationService>();
+        services.AddHostedService<DepositNotices>();
         return services;
     }
 }

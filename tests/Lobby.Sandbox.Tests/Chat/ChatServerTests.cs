@@ -168,6 +168,25 @@ public sealed class ChatServerTests(SandboxHost host) : IClassFixture<SandboxHos
         Assert.Equal(HttpStatusCode.NotFound, (await player.PostRawAsync("api/v1/user/notifications/999999/read", "")).Status);
     }
 
+    [Fact]
+    public async Task An_approved_deposit_reaches_the_player_as_a_BALANCE_NOTICE()
+    {
+        using var player = host.Client();
+        await player.GenerateAsync();
+        await using var live = await StompTestClient.ConnectAsync(host.Sandbox.WebSocketBaseUrl, player.Token!);
+        var filed = await Lobby.Sandbox.Tests.Wallet.WalletCalls.DepositAsync(player, 5_000, 1);
+        Assert.Equal(HttpStatusCode.OK, filed.Status);
+        await host.Service<Lobby.Sandbox.Wallet.WalletService>().ApproveDepositAsync(filed.Data.GetProperty("id").GetInt64(), "cashier", default);
+
+        var notice = await live.NextAsync();
+        Assert.Equal("sub-1", notice.Header("subscription"));
+        var body = JsonDocument.Parse(notice.Body).RootElement;
+        Assert.Equal("BALANCE_NOTICE", body.GetProperty("notificationType").GetString());
+        Assert.Contains("5,000", body.GetProperty("content").GetString());
+        var listed = (await player.GetAsync("api/v1/user/notifications")).Data.GetProperty("content")[0];
+        Assert.Equal("BALANCE_NOTICE", listed.GetProperty("notificationType").GetString());
+    }
+
     public static TheoryData<string, int, string, HttpStatusCode> Uploads => new()
     {
         { "PNG of exactly 3 MiB", 3 * 1024 * 1024, "photo.png", HttpStatusCode.OK },
