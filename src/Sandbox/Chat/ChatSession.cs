@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
-using Lobby.App.Messaging.Stomp;
+using Lobby.Sandbox.Chat.Stomp;
 using Lobby.Sandbox.Accounts;
 using Microsoft.Extensions.Logging;
-using static Lobby.App.Messaging.Stomp.StompFrameWriter;
+using static Lobby.Sandbox.Chat.Stomp.StompFrameWriter;
 
 namespace Lobby.Sandbox.Chat;
 

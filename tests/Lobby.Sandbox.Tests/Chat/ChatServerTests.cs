@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Tests.Support;
-using static Lobby.App.Messaging.Stomp.StompFrameWriter;
+using static Lobby.Sandbox.Chat.Stomp.StompFrameWriter;
 
 namespace Lobby.Sandbox.Tests.Chat;
 

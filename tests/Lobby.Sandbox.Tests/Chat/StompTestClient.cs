@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
 using System.Text;
-using Lobby.App.Messaging.Stomp;
-using static Lobby.App.Messaging.Stomp.StompFrameWriter;
+using Lobby.Sandbox.Chat.Stomp;
+using static Lobby.Sandbox.Chat.Stomp.StompFrameWriter;
 
 namespace Lobby.Sandbox.Tests.Chat;
 

@@ -1,6 +1,11 @@
 using System.Text;
 
+// Compiled into the sandbox too, under its own namespace, so a project that sees both never meets one type twice.
+#if STOMP_IN_SANDBOX
+namespace Lobby.Sandbox.Chat.Stomp;
+#else
 namespace Lobby.App.Messaging.Stomp;
+#endif
 
 /// <summary>
 /// One STOMP 1.2 frame: its command, its headers in the order they came (names and values decoded),

@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Text;
 
+// Compiled into the sandbox too, under its own namespace, so a project that sees both never meets one type twice.
+#if STOMP_IN_SANDBOX
+namespace Lobby.Sandbox.Chat.Stomp;
+#else
 namespace Lobby.App.Messaging.Stomp;
+#endif
 
 /// <summary>
 /// Reads STOMP 1.2 frames from a byte stream that arrives in pieces of any size: several frames in

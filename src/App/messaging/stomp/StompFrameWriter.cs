@@ -2,7 +2,12 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 
+// Compiled into the sandbox too, under its own namespace, so a project that sees both never meets one type twice.
+#if STOMP_IN_SANDBOX
+namespace Lobby.Sandbox.Chat.Stomp;
+#else
 namespace Lobby.App.Messaging.Stomp;
+#endif
 
 /// <summary>Encodes frames as the bytes that go into one WebSocket message.</summary>
 internal static class StompFrameWriter

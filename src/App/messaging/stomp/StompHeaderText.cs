@@ -1,6 +1,11 @@
 using System.Text;
 
+// Compiled into the sandbox too, under its own namespace, so a project that sees both never meets one type twice.
+#if STOMP_IN_SANDBOX
+namespace Lobby.Sandbox.Chat.Stomp;
+#else
 namespace Lobby.App.Messaging.Stomp;
+#endif
 
 /// <summary>
 /// The escapes of STOMP 1.2 header names and values (\r, \n, \c for a colon, \\). Decoding is one

@@ -1,4 +1,9 @@
+// Compiled into the sandbox too, under its own namespace, so a project that sees both never meets one type twice.
+#if STOMP_IN_SANDBOX
+namespace Lobby.Sandbox.Chat.Stomp;
+#else
 namespace Lobby.App.Messaging.Stomp;
+#endif
 
 internal enum StompReadKind
 {
