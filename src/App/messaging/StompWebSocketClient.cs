@@ -75,6 +75,7 @@ public sealed partial class StompWebSocketClient : Behaviour
     public int BufferedBytes => incomingFrameBuffer.BufferedBytes;
 
     private bool connectPending;
+    private bool tokenSeen;
 
     /// <summary>
     /// The live client, made on <paramref name="host"/> when there is none. A client already running keeps its
@@ -121,9 +122,8 @@ public sealed partial class StompWebSocketClient : Behaviour
         if (ws is { } socket)
         {
             ws = null;
-            socket.Close();
             // The close finishes in the background; nothing of this socket is handled any more.
-            _ = socket;
+            socket.Close();
         }
     }
 
@@ -139,8 +139,6 @@ public sealed partial class StompWebSocketClient : Behaviour
         }
         ShowOverlay(!stompConnected && state != StompConnectionState.WaitingForToken);
     }
-
-    private bool tokenSeen;
 
     private System.Collections.IEnumerator WaitForToken()
     {
