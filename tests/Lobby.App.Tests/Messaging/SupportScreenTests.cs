@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Lobby.App.Messaging;
+using Lobby.App.Messaging.Stomp;
 using Lobby.App.Shell;
 using Lobby.App.Tests.Shell;
 using Lobby.App.Text;
@@ -67,6 +68,9 @@ public sealed partial class SupportScreenTests
 
         road.Step("staff answer from the console", () => Run(() => StaffReplyAsync(sandbox, account, "ငွေရောက်ပါပြီ၊ ကျေးဇူးပါ")));
         road.UntilAnswered("the reply arrives on screen", () => Bubbles(client)[0] == (DisplayText.Burmese("ငွေရောက်ပါပြီ၊ ကျေးဇူးပါ"), true));
+
+        road.Step("the player writes from another device", () => Run(() => SendFromOtherDeviceAsync(sandbox, token, "ဖုန်းကနေ ပို့တာပါ")));
+        road.UntilAnswered("it shows as the player's own", () => Bubbles(client)[0] == (DisplayText.Burmese("ဖုန်းကနေ ပို့တာပါ"), false));
 
         road.Tap("TabNotifications");
         road.Assert("one unread row", () => Assert.Equal(["UnReadNotifications"], Rows(client)));
@@ -187,6 +191,25 @@ public sealed partial class SupportScreenTests
         var chatPage = await browser.GetStringAsync("admin/chat/" + player);
         Assert.Contains(System.Text.Encodings.Web.HtmlEncoder.Default.Encode("ငွေ ၅၀၀၀ ဖြည့်ပြီးပါပြီ"), chatPage);
         (await browser.PostAsync($"admin/chat/{player}/reply", Form(chatPage, ("text", text)))).EnsureSuccessStatusCode();
+    }
+
+    /// <summary>A second session of the same player, speaking STOMP the way the app does, sends one message.</summary>
+    private static async Task SendFromOtherDeviceAsync(MainMenuSandbox sandbox, string token, string text)
+    {
+        using var ws = new System.Net.WebSockets.ClientWebSocket();
+        ws.Options.AddSubProtocol("v12.stomp");
+        ws.Options.SetRequestHeader("agentCode", MainMenuSandbox.Agent);
+        await ws.ConnectAsync(new UriBuilder(sandbox.BaseUrl) { Scheme = "ws", Path = "/api/v1/ws" }.Uri, CancellationToken.None);
+        async Task Send(byte[] frame) => await ws.SendAsync(frame, System.Net.WebSockets.WebSocketMessageType.Binary, true, CancellationToken.None);
+        await Send(StompFrameWriter.Encode("CONNECT", StompFrameWriter.H("accept-version", "1.2"), StompFrameWriter.H("Authorization", "Bearer " + token)));
+        var buffer = new byte[4096];
+        var connected = await ws.ReceiveAsync(buffer, CancellationToken.None);
+        Assert.StartsWith("CONNECTED", System.Text.Encoding.UTF8.GetString(buffer, 0, connected.Count));
+        var body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { message = text, type = "TEXT" }));
+        await Send(StompFrameWriter.Encode("SEND", [StompFrameWriter.H("destination", "/app/chat"), StompFrameWriter.ContentLength(body)], body));
+        await Send(StompFrameWriter.Encode("DISCONNECT", StompFrameWriter.H("receipt", "bye")));
+        var receipt = await ws.ReceiveAsync(buffer, CancellationToken.None);
+        Assert.StartsWith("RECEIPT", System.Text.Encoding.UTF8.GetString(buffer, 0, receipt.Count));
     }
 
     private static FormUrlEncodedContent Form(string page, params (string Key, string Value)[] fields) => ConsoleForm.From(page, fields);
