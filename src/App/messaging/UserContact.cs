@@ -1,5 +1,4 @@
 using Lobby.App.Shell;
-using Lobby.App.Shell.LoginScreen;
 using Lobby.App.Text;
 using Lobby.Engine;
 
@@ -23,7 +22,7 @@ public sealed class UserContact : Behaviour
     {
         try
         {
-            var url = LoginPage.TelegramLink(AppServices.Settings.GetString(StoredKeys.Telegram, ""), GlobalValueManager.Build.TelegramHost);
+            var url = ContactLinks.TelegramLink(AppServices.Settings.GetString(StoredKeys.Telegram, ""), GlobalValueManager.Build.TelegramHost);
             if (url != null) AppServices.Device.OpenUrl(url);
         }
         catch (Exception e)

@@ -127,7 +127,7 @@ public static partial class MainMenuScene
         login.EditUserName = Button(body, "ChangeName", Bottom, new Vector2(-230, 40), new Vector2(300, 90), "ui/buttons/blue.png",
             menu.ChangeNameShowPopup, "နာမည်ပြောင်းရန်", 28, burmese: true).gameObject;
         login.BindAccountProfile = Button(body, "BindAccountProfile", Bottom, new Vector2(230, 40), new Vector2(300, 90), "ui/buttons/green.png",
-            menu.BindAccountShowPopup, "အကောင့်ချိတ်ရန်", 28, burmese: true).gameObject;
+            menu.BindAccountShowPopup, "အကောင့်ချိတ်ရန်", 28, burmese: true).gameObject;
         login.EditUserName.SetActive(false);
         login.BindAccountProfile.SetActive(false);
 
@@ -209,7 +209,7 @@ public static partial class MainMenuScene
 
     private static BindAccount BindPopup(GameObject canvas, UserMenu menu, Login login)
     {
-        var dialog = ProfilePopup(canvas, "BindAccountPanel", "BindAccountObject", new Vector2(1140, 760), "အကောင့်ချိတ်ဆက်ရန်",
+        var dialog = ProfilePopup(canvas, "BindAccountPanel", "BindAccountObject", new Vector2(1140, 760), "အကောင့်ချိတ်ဆက်ရန်",
             menu.CloseBindAccountPopup);
         (menu.BindAccountPanel, menu.BindAccountObject) = (dialog.panel, dialog.body);
         var bind = dialog.body.AddComponent<BindAccount>();

@@ -50,7 +50,7 @@ public static partial class MainMenuScene
         Pressable(preview, selector.ProfileImage).onClick.AddListener(() => choices.SetActive(true));
 
         login.BindAccount = Button(body, "BindAccount", Centre, new Vector2(250, 50), new Vector2(360, 96), "ui/buttons/green.png",
-            menu.BindAccountShowPopup, "အကောင့်ချိတ်ဆက်ရန်", 28, burmese: true).gameObject;
+            menu.BindAccountShowPopup, "အကောင့်ချိတ်ဆက်ရန်", 28, burmese: true).gameObject;
         login.BindAccount.SetActive(false);
         var signOut = body.AddComponent<SignOut>();
         signOut.LoadingScreen = login.LoadingScreen;
@@ -76,7 +76,7 @@ public static partial class MainMenuScene
         vip.RequirmentsToNextLevel = Label(progress, "RequirmentsToNextLevel", Centre, Vector2.Zero, new Vector2(500, 70), "0/0", 44, Gold, bold: true);
         vip.Vip1to6 = progress;
         var none = Node(body, "Vip0Object", Top, new Vector2(0, -200), new Vector2(560, 90));
-        Label(none, "NoLevel", Centre, Vector2.Zero, new Vector2(560, 70), "ကစားလေ VIP အဆင့်မြင့်လေ", 34, PaleGold, burmese: true);
+        Label(none, "NoLevel", Centre, Vector2.Zero, new Vector2(560, 70), "ကစားလေ VIP အဆင့်မြင့်လေ", 34, PaleGold, burmese: true);
         vip.Vip0Object = none;
 
         var cards = Node(body, "Perks", Bottom, new Vector2(0, 40), new Vector2(1440, 540));

@@ -60,9 +60,9 @@ public sealed class BonusScreenTests
         world.TapLoaded("Canvas/MainMenuScreen/TopBar/VipBadge");
         road.After("the VIP screen opens", 0.32);
         road.Shows(vip + "Vip1to6/RequirmentsToNextLevel", "0/100000");
-        road.Shows(vip + "CurrentLevel", Lobby.App.Text.DisplayText.Burmese("လက်ရှိအဆင့်"));
+        road.Shows(vip + "CurrentLevel", Lobby.App.Text.DisplayText.Burmese("လက်ရှိအဆင့်"));
         road.Assert("the perks of level 2 name their 50 coins", () =>
-            Assert.Equal(Lobby.App.Text.DisplayText.Burmese("ဒီအဆင့်ကိုရောက်ရှိပြီး50ချည်နှောင်ထားသောရွှေဒင်္ဂါးပြားကိုရယူပါ။ \n \n *ဂိမ်းထဲမှာချည်နှောင်ထားသောရွှေဒင်္ဂါးပြားကိုပိုပြီးရယူနိုင်ပါသည်။ \n \n*နောက်ထက်လှုပ်ရှားမှုများတွင်ပါဝင်နိုင်သည်။"),
+            Assert.Equal(Lobby.App.Text.DisplayText.Burmese("ဒီအဆင့်ကိုရောက်ရှိပြီး50ချည်နှောင်ထားသောရွှေဒင်္ဂါးပြားကိုရယူပါ။ \n \n *ဂိမ်းထဲမှာချည်နှောင်ထားသောရွှေဒင်္ဂါးပြားကိုပိုပြီးရယူနိုင်ပါသည်။ \n \n*နောက်ထက်လှုပ်ရှားမှုများတွင်ပါဝင်နိုင်သည်။"),
                 road.Object(vip + "Perks/Level2/Vip2").GetComponent<Lobby.Engine.Text>()!.text));
         road.Tap(vip + "Close");
         road.After("the VIP screen closes", 0.22);

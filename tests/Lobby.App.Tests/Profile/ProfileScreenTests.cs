@@ -54,11 +54,11 @@ public sealed class ProfileScreenTests
         road.After("the profile page opens", 0.32);
         road.Tap(Page + "ChangeName");
         road.After("the change-name popup opens", 0.32);
-        road.Shows(ChangeName + "Onetime", Burmese("အကောင့်ကိုတစ်ကြိမ်သာပြုပြင်နိုင်သည်"));
+        road.Shows(ChangeName + "Onetime", Burmese("အကောင့်ကိုတစ်ကြိမ်သာပြုပြင်နိုင်သည်"));
         var input = road.Object(ChangeName + "NameInput").GetComponent<InputField>()!;
 
         road.Tap(ChangeName + "Confirm");
-        world.PromptSays("type a new short name", "နာမည်အတိုခေါက်အသစ်ကိုရေးထည့်ပါ");
+        world.PromptSays("type a new short name", "နာမည်အတိုခေါက်အသစ်ကိုရေးထည့်ပါ");
         foreach (var refused in new[] { "A", "taken NAME" })
         {
             road.Step("clear the name", () => input.text = "");
@@ -108,7 +108,7 @@ public sealed class ProfileScreenTests
         Try("abc", "secret-123", "secret-123");
         world.PromptSays("4 to 12", "4 မှ 12 ဂဏန်းများ");
         Try("newbound", "secret-123", "secret-124");
-        world.PromptSays("the passwords differ", "နှစ်ကြိမ်ထည့်သောစကားဝှက်မတူပါ");
+        world.PromptSays("the passwords differ", "နှစ်ကြိမ်ထည့်သောစကားဝှက်မတူပါ");
         road.Assert("neither was sent", () => Assert.DoesNotContain(world.Messages, m => m.Contains("bind-account")));
         Try("TAKENBIND", "secret-123", "secret-123");
         world.PromptSays("the name is taken", "တစ်ခုခုမှားနေပါသည်");

@@ -8,8 +8,8 @@ namespace Lobby.App.Tests.Text;
 /// The Burmese texts the app quotes are used exactly as the product words them, code point by code point: a tool that
 /// puts combining marks in canonical order (U+1037 before U+103A) changes how the converter and the font treat them,
 /// though the text looks the same in an editor. Every Burmese literal in the app's code that is a quoted text with its
-/// marks in another order fails; texts the app words itself are not held to anything. The quoted texts are kept beside
-/// this file as code points, one text a line (quoted-texts.txt), so no editor or tool can reorder them.
+/// marks in another order fails, and so does one of the app's own texts written in the canonical order. The quoted
+/// texts are kept beside this file as code points, one a line (quoted-texts.txt), so no editor or tool reorders them.
 /// </summary>
 public sealed partial class QuotedTextTests
 {
@@ -24,8 +24,14 @@ public sealed partial class QuotedTextTests
 
         var wrong = new List<string>();
         foreach (var (where, text) in literals)
-            if (!quoted.Contains(text) && byLetters.TryGetValue(CanonicalOrder(text), out var meant))
+        {
+            if (quoted.Contains(text)) continue;
+            if (byLetters.TryGetValue(CanonicalOrder(text), out var meant))
                 wrong.Add($"{where}: {CodePoints(text)}\n    quoted as {string.Join(" or ", meant.Select(CodePoints))}");
+            // The app's own texts and templates ("…{0}…") follow the quoted texts' order, dot below after the killer.
+            else if (text.Contains("\u1037\u103A", StringComparison.Ordinal))
+                wrong.Add($"{where}: {CodePoints(text)}\n    has U+1037 U+103A, which the quoted texts write U+103A U+1037");
+        }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
