@@ -40,6 +40,23 @@ public sealed class LoginFaultTests
     }
 
     [Fact]
+    public void Hostile_login_answers_end_in_the_prompt_or_a_login_never_a_stuck_screen()
+    {
+        var random = new Random(7);
+        var sample = ResponseFuzz.Sample(typeof(LoginRes));
+        using var server = new LoginFaultServer(200, sample);
+        for (var i = 0; i < 25; i++)
+        {
+            server.Body = ResponseFuzz.Mutate(sample, random);
+            using var screen = new LoginScreen(server.Url);
+            LogIn(screen, "player1", "pass-word-1");
+            Assert.True(screen.Host.PumpUntil(() => screen.PromptShown || screen.HandOvers > 0, maxFrames: 3000),
+                "the screen neither prompted nor logged in after: " + server.Body);
+            Assert.DoesNotContain(screen.Captured.Messages, m => m.Contains("task failed", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void A_refused_connection_is_a_failed_login_with_status_0()
     {
         using var screen = new LoginScreen(LoginFaultServer.RefusedUrl);
