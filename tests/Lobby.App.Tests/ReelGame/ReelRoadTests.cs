@@ -65,8 +65,6 @@ public sealed class ReelRoadTests
 
             var overlay = GameObject.FindObjectOfType<VarnakLoadingScreenk>()!;
             var seat = road.Object(FirstSeat).GetComponentInParent<varnaktime>()!;
-            // The button's picture comes from the content store and the button takes taps once it is drawn.
-            road.Until("the seat's button drawn", () => road.Object(FirstSeat).GetComponent<Image>()!.enabled);
             road.Tap(FirstSeat);
             road.Assert("the loading overlay is up", () => Assert.True(overlay.loadingScreens!.activeSelf));
             road.Assert("a second tap while it loads is refused", () =>
@@ -84,7 +82,6 @@ public sealed class ReelRoadTests
             road.Assert("no reconnect panel", () => Assert.False(game.ReconnectPanel!.activeSelf));
             road.Shows("Canvas/GameScreen/TopBar/BalanceBox/BalanceText", "500");
             road.Until("the symbol pictures loaded", () => game.iconSprites.All(s => s != null));
-            road.Until("the spin button drawn", () => road.Object(Spin).GetComponent<Image>()!.enabled);
 
             road.Tap(Spin);
             road.Step("the spin answered", () => GameWaits.SpinAnswered(world.Host, game, "the spin result"));

@@ -46,6 +46,22 @@ public sealed class ReelWorld : IDisposable
     public void Until(Func<bool> condition, string what, int maxFrames = 2000, double? seconds = null) =>
         Assert.True(Host.PumpUntil(condition, maxFrames, seconds, realMillisPerFrame: 2), "timed out waiting for " + what);
 
+    /// <summary>
+    /// For what only a real socket brings (an answer, a request arriving): the clock is held, so no time limit of the
+    /// app runs out meanwhile, and frames go on until it comes. A busy machine makes a loopback answer slow, not
+    /// absent, so the bound is a minute of real time, not a count of frames.
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "no answer within a minute: " + what);
+            Host.Frame(0);
+            Thread.Sleep(2);
+        }
+    }
+
     public void Load(string scene)
     {
         var op = Host.World.Scenes.LoadAsync(scene, LoadSceneMode.Single);

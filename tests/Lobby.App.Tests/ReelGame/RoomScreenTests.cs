@@ -28,7 +28,7 @@ public sealed class RoomScreenTests
         world.Load(ReelScenes.VarnakChooseRoom);
         var room = world.Find<VarnakRoom>();
         Assert.True(room.Connectingpanel!.activeSelf);
-        world.Until(() => world.Log.Contains("[VarnakRoom] API success"), "the launch answer");
+        world.UntilAnswered(() => world.Log.Contains("[VarnakRoom] API success"), "the launch answer");
 
         Assert.Equal(("p-7", "sig-secret-0123456789", "1700000000123"), Credentials(world));
         Assert.False(room.Connectingpanel.activeSelf);
@@ -57,7 +57,7 @@ public sealed class RoomScreenTests
         StoreOldCredentials(world);
 
         world.Load(ReelScenes.WhiteVarnakChooseRoom);
-        world.Until(() => world.Log.Contains(logLine), "the failure line");
+        world.UntilAnswered(() => world.Log.Contains(logLine), "the failure line");
 
         Assert.True(world.Find<VarnakRoom>().Connectingpanel!.activeSelf);
         Assert.Equal(("old-id", "old-sign", "1"), Credentials(world));
@@ -72,7 +72,7 @@ public sealed class RoomScreenTests
         using var world = new ReelWorld(server.BaseUrl);
         StoreOldCredentials(world);
         world.Load(ReelScenes.VarnakChooseRoom);
-        world.Until(() => server.Launches.Count == 1, "the launch request to arrive");
+        world.UntilAnswered(() => server.Launches.Count == 1, "the launch request to arrive");
 
         world.Host.PressKey(KeyCode.Escape);
         world.Until(() => world.ActiveScene == ReelScenes.MainMenuNew, "the lobby");
@@ -81,7 +81,7 @@ public sealed class RoomScreenTests
         Assert.Contains("[VarnakRoom] Scene loaded: Assets/Scenes/MainMenuNew", world.Log.Messages);
 
         server.HoldLaunch.SetResult();
-        world.Until(() => server.LaunchAnswered, "the late answer");
+        world.UntilAnswered(() => server.LaunchAnswered, "the late answer");
         world.Host.Step(10);
         Assert.Equal(("old-id", "old-sign", "1"), Credentials(world));
         Assert.DoesNotContain(world.Log.Messages, m => m.StartsWith("[VarnakRoom] API", StringComparison.Ordinal));

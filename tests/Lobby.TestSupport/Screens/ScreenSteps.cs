@@ -116,6 +116,9 @@ public sealed class ScreenSteps(HeadlessHost host)
     private void TapObject(GameObject target)
     {
         if (!target.activeInHierarchy) throw new XunitException($"{target.Path()} is not shown");
+        // A button whose picture is still on its way from the content store is not drawn and takes no taps; a player
+        // waits for it to appear, and so does the tap (the clock held: the picture comes from disk, not from time).
+        Host.PumpUntil(() => target.GetComponent<Image>() is not { enabled: false }, FrameBudget, 0, RealMillisPerFrame);
         var window = Host.WindowPointOf(target);
         var hit = Host.World.Events.Raycast(Host.World.Screen.WindowToCanvas(window))?.gameObject;
         if (hit == null) throw new XunitException($"nothing that takes taps is at the centre of {target.Path()}");
