@@ -78,16 +78,20 @@ public sealed class SandboxLobbyTests : IDisposable
         Assert.Equal("varnak", slots[0].GetComponent<Clicker>()!.gameCode);
         Assert.Equal(0.35f, slots[0].GetComponent<Clicker>()!.roomChance);
         var varnak = slots[0].GetComponent<CatalogJackpotSnapshot>()!;
-        // Counting since the tiles were built, while the start-up bar ran.
-        Assert.StartsWith("1,850,0", varnak.big!.ShownText);
-        Assert.StartsWith("265,00", varnak.small!.ShownText);
-        Assert.Equal(0.8f, varnak.small.state.increaseDelay, 5);
+        // Counting since the tiles were built, while the start-up bar ran: by one a step, never more steps than the
+        // clock has run (how long the start-up took on the clock depends on how fast the sockets answered).
+        var elapsed = world.Host.World.TimeState.time;
+        static long Shown(JackpotCounter c) => long.Parse(c.ShownText, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        JackpotCounter big = varnak.big!, small = varnak.small!;
+        Assert.InRange(Shown(big), 1_850_001, 1_850_000 + (long)(elapsed / 0.4) + 1);
+        Assert.InRange(Shown(small), 265_001, 265_000 + (long)(elapsed / 0.8) + 1);
+        Assert.Equal(0.8f, small.state.increaseDelay, 5);
         Assert.True(GameCatalogPersistence.Instance!.SlotsLoaded && GameCatalogPersistence.Instance.FishLoaded);
         var buttons = new[] { layout.ProviderButtons.PP!, layout.ProviderButtons.Live22!, layout.ProviderButtons.Pg!, layout.ProviderButtons.Jili!, layout.ProviderButtons.JDB!, layout.ProviderButtons.Fishing! };
         world.PumpUntil(() => buttons.All(b => b.activeSelf), "every provider button should come on");
 
         // Pictures come from the content server (built on first use, so allow for that).
-        world.PumpUntil(() => slots[0].GetComponent<Image>()!.sprite != null && varnak.big.transform.parent!.gameObject.GetComponent<Image>()!.sprite?.texture.Width == 300,
+        world.PumpUntil(() => slots[0].GetComponent<Image>()!.sprite != null && big.transform.parent!.gameObject.GetComponent<Image>()!.sprite?.texture.Width == 300,
             "the first tile's pictures did not arrive", maxFrames: 20_000);
 
         layout.Pages.ShowLiveCasino();
