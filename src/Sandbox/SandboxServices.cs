@@ -46,11 +46,11 @@ internal static class SandboxServices
         // Content, built ahead; the server refuses to start without it
         services.AddSingleton<ContentStore>();
 
-        // Staff console
-        services.AddStaffConsole();
-
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
+
+        // Staff console (after the game server: its tallies follow the game's tables)
+        services.AddStaffConsole();
 
         return services;
     }

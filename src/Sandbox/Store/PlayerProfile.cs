@@ -1,7 +1,7 @@
 namespace Lobby.Sandbox.Store;
 
 /// <summary>An account with its balances, as the user record and the staff console show it.</summary>
-internal sealed record PlayerProfile(
+public sealed record PlayerProfile(
     long Id,
     string? UserName,
     string FullName,
