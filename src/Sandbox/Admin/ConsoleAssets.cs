@@ -24,7 +24,7 @@ internal static class ConsoleAssets
         .tile b{display:block;font-size:1.6rem}.tile span{color:var(--soft);font-size:.85rem}.tile.warn{border-left-color:var(--warn)}.tile.warn b{color:var(--warn)}
         table{border-collapse:collapse;width:100%;font-size:.9rem}
         th,td{border-bottom:1px solid var(--line);padding:.3rem .5rem;text-align:left;vertical-align:top}
-        th{color:var(--soft);font-weight:600;background:#fafbfc}td.n,th.n{text-align:right;font-variant-numeric:tabular-nums}
+        th{color:var(--soft);font-weight:600;background:#fafbfc}td.n,th.n{text-align:right;font-variant-numeric:tabular-nums;white-space:nowrap}
         tr.drift td{background:#fdecea}tr.old td{color:var(--bad)}
         .good{color:var(--good)}.bad{color:var(--bad)}.quiet{color:var(--soft)}
         .notice{padding:.6rem .9rem;border-radius:6px;background:#eaf6ee}.notice.bad{background:#fdecea}

@@ -39,7 +39,8 @@ public static class StaffConsole
 {
     public const string Scheme = "staff";
     private const int PageSize = 100;
-    private const int SpinsShown = 12;
+    private const int SpinsShown = 8;
+    private const int LedgerShown = 50;
     private const int QueueShown = 8;
 
     internal static IServiceCollection AddStaffConsole(this IServiceCollection services)
@@ -187,7 +188,7 @@ public static class StaffConsole
         if (!string.IsNullOrWhiteSpace(q))
         {
             var found = await search.FindAsync(q, ct);
-            if (found.Count == 1 && (PlayerId.TryParse(q.Trim().ToUpperInvariant(), out _) || long.TryParse(q.Trim(), out _)))
+            if (found.Count == 1)
             {
                 return TypedResults.Redirect("/admin/players/" + PlayerId.Format(found[0].Id));
             }
@@ -250,7 +251,7 @@ public static class StaffConsole
         var spins = services.GetRequiredService<SpinHistoryStore>();
         var dossier = new PlayerDossier(
             profile,
-            await services.GetRequiredService<ILedgerStore>().GetEntriesAsync(accountId, 200, ct),
+            await services.GetRequiredService<ILedgerStore>().GetEntriesAsync(accountId, LedgerShown, ct),
             await spins.ListAsync(accountId, 0, SpinsShown, ct),
             await spins.CountAsync(accountId, ct),
             services.GetRequiredService<GameSocketHub>().OpenSockets(accountId) > 0);

@@ -89,10 +89,10 @@ public sealed class ConsoleActionTests(ConsoleHost host) : IClassFixture<Console
         var byName = await support.GetAsync("admin/players?q=FindMe");
         Assert.Contains("findme01", byName.Body);
         Assert.Contains("findme02", byName.Body);
-        var one = await support.GetAsync("admin/players?q=findme02");
+        var one = await support.GetAsync("admin/players?q=findme02"); // the only match: straight to the player
         Assert.DoesNotContain("findme01", one.Body);
-
-        var id = System.Text.RegularExpressions.Regex.Match(one.Body, "/admin/players/(USR\\d+)").Groups[1].Value;
+        var id = System.Text.RegularExpressions.Regex.Match(one.Body, "<h1>Player (USR\\d+)</h1>").Groups[1].Value;
+        Assert.NotEmpty(id);
         var byId = await support.GetAsync("admin/players?q=" + id.ToLowerInvariant());
         Assert.Contains($"<h1>Player {id}</h1>", byId.Body);
 
