@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Lobby.Sandbox.Admin.Floor;
 using Lobby.Sandbox.Catalog;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game.Rules;

@@ -1,5 +1,5 @@
 using System.Net;
-using Lobby.Sandbox.Admin;
+using Lobby.Sandbox.Admin.Audit;
 using Lobby.Sandbox.Tests.Game;
 
 namespace Lobby.Sandbox.Tests.Admin;

@@ -1,4 +1,4 @@
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Floor;
 
 /// <summary>What waits for staff, oldest first, and how many are waiting in all.</summary>
 public sealed record FloorQueues(

@@ -1,7 +1,7 @@
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Store;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Players;
 
 /// <summary>Finds players by id ("USR000042", or the bare number) or by the start of their login or full name.</summary>
 internal sealed class PlayerSearch(SqliteDatabase database, IAccountStore accounts)

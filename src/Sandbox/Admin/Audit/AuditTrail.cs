@@ -1,6 +1,6 @@
 using Lobby.Sandbox.Store;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Audit;
 
 /// <summary>
 /// The record of every staff action. Each action writes its row once, after the action has taken effect;

@@ -1,7 +1,7 @@
 using Lobby.Sandbox.Game.Recall;
 using Lobby.Sandbox.Store;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Players;
 
 /// <summary>Everything the player page shows of one player.</summary>
 public sealed record PlayerDossier(PlayerProfile Player, IReadOnlyList<LedgerEntry> Ledger, IReadOnlyList<StoredSpin> Spins, long SpinCount, bool Online);

@@ -1,4 +1,4 @@
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Floor;
 
 /// <summary>Reads the queues the dashboard shows from the wallet and the chat.</summary>
 internal interface IFloorQueues

@@ -2,7 +2,7 @@ using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Store;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Players;
 
 /// <summary>
 /// Suspends and reactivates player accounts. A suspended account's logins fail and its tokens are refused

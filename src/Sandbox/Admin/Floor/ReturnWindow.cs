@@ -1,4 +1,4 @@
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Floor;
 
 /// <summary>
 /// The actual return of an edition over its last <see cref="Wanted"/> spins (fewer when fewer were played),

@@ -1,4 +1,4 @@
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Floor;
 
 /// <summary>The queues of a sandbox without a wallet or a chat: nothing ever waits.</summary>
 internal sealed class NoFloorQueues : IFloorQueues

@@ -3,7 +3,7 @@ using System.IO.Compression;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game.Rules;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Players;
 
 /// <summary>
 /// The game's own symbol pictures, read out of the edition's content bundle, so the console draws a recorded

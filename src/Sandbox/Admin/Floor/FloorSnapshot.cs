@@ -1,4 +1,4 @@
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Floor;
 
 /// <summary>How the floor stands at one moment: what the dashboard shows. Amounts in hundredths.</summary>
 public sealed record FloorSnapshot(

@@ -2,7 +2,7 @@ using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Store;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Floor;
 
 /// <summary>
 /// Reads the dashboard's figures from the running tallies (<see cref="ConsoleMigrations"/>): a handful of
