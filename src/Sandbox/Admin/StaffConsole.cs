@@ -233,11 +233,7 @@ public static class StaffConsole
         {
             return NoPlayer(player);
         }
-        var changed = await services.GetRequiredService<AccountStanding>().ChangeAsync(accountId, from, to, ct);
-        if (changed)
-        {
-            await services.GetRequiredService<AuditTrail>().RecordAsync(StaffMember.Of(http.User), action, PlayerId.Format(accountId), "status " + from, "status " + to, ct);
-        }
+        var changed = await services.GetRequiredService<AccountStanding>().ChangeAsync(StaffMember.Of(http.User), action, accountId, from, to, ct);
         var notice = changed
             ? (to == AccountStanding.Suspended ? "Account suspended: its logins and tokens are refused." : "Account reactivated.")
             : $"Nothing changed: the account was not {from}.";

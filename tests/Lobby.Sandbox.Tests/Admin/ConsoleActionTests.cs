@@ -1,6 +1,7 @@
 using System.Net;
 using Lobby.Sandbox.Admin.Audit;
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Tests.Game;
 
 namespace Lobby.Sandbox.Tests.Admin;
 
@@ -13,6 +14,9 @@ public sealed class ConsoleActionTests(ConsoleHost host) : IClassFixture<Console
         await player.RegisterAsync("suspect01", "secret-12");
         Assert.Equal(HttpStatusCode.OK, (await player.GetAsync("api/v1/user/auth/me")).Status); // the token is now cached
         var userId = (await player.GetAsync("api/v1/user/auth/me")).Data.GetProperty("id").GetString()!;
+        var launch = (await player.PostAsync("api/v1/user/operators/qel/launch-game", new { gameCode = "white-varnak", gameType = "SLOT", productCode = 22, platform = "WEB" })).Data;
+        await using var socket = await SocketConnection.OpenAsync(host.Sandbox.WebSocketBaseUrl, userId, launch.GetProperty("sign").GetString()!,
+            launch.GetProperty("time").GetInt64().ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var manager = await host.LogInAsync("manager");
 
         var suspended = await manager.ClickAsync("admin/players/" + userId, $"admin/players/{userId}/suspend");
@@ -20,6 +24,8 @@ public sealed class ConsoleActionTests(ConsoleHost host) : IClassFixture<Console
         Assert.Contains("Account suspended", suspended.Body);
         Assert.Contains("Reactivate account", suspended.Body);
         Assert.Equal(HttpStatusCode.Unauthorized, (await player.GetAsync("api/v1/user/auth/me")).Status);
+        Assert.Null(await socket.ReceiveAsync());
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, socket.CloseStatus);
         using (var again = host.Client())
         {
             Assert.NotEqual(HttpStatusCode.OK, (await again.LoginAsync("suspect01", "secret-12")).Status);

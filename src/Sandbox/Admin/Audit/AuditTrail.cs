@@ -11,14 +11,17 @@ internal sealed class AuditTrail(SqliteDatabase database, TimeProvider clock)
     public const int PageSize = 100;
 
     public Task RecordAsync(StaffMember staff, string action, string target, string before, string after, CancellationToken ct = default) =>
-        database.WriteAsync(session =>
-        {
-            var insert = session.Prepared("""
-                INSERT INTO staff_audit (at, staff, role, action, target, before, after) VALUES ($at, $staff, $role, $action, $target, $before, $after)
-                """, "$at", "$staff", "$role", "$action", "$target", "$before", "$after");
-            SqliteLedgerStore.Set(insert, clock.GetUtcNow().ToUnixTimeMilliseconds(), staff.Name, staff.Role, action, target, before, after);
-            return insert.ExecuteNonQuery();
-        }, ct);
+        database.WriteAsync(session => RecordWithin(session, staff, action, target, before, after), ct);
+
+    /// <summary>Writes the row in the caller's transaction, so an action of the console's own and its record commit together or not at all.</summary>
+    public int RecordWithin(WriteSession session, StaffMember staff, string action, string target, string before, string after)
+    {
+        var insert = session.Prepared("""
+            INSERT INTO staff_audit (at, staff, role, action, target, before, after) VALUES ($at, $staff, $role, $action, $target, $before, $after)
+            """, "$at", "$staff", "$role", "$action", "$target", "$before", "$after");
+        SqliteLedgerStore.Set(insert, clock.GetUtcNow().ToUnixTimeMilliseconds(), staff.Name, staff.Role, action, target, before, after);
+        return insert.ExecuteNonQuery();
+    }
 
     /// <summary>The newest entries that match, newest first; <see cref="AuditFilter.Before"/> pages back by id.</summary>
     public Task<IReadOnlyList<AuditEntry>> ListAsync(AuditFilter filter, int count = PageSize, CancellationToken ct = default) =>
