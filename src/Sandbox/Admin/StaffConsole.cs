@@ -6,6 +6,7 @@ using Lobby.Sandbox.Admin.Audit;
 using Lobby.Sandbox.Admin.Floor;
 using Lobby.Sandbox.Admin.Pages;
 using Lobby.Sandbox.Admin.Players;
+using Lobby.Sandbox.Admin.Wallet;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Game.Recall;
 using Lobby.Sandbox.Game.Rules;
@@ -13,6 +14,7 @@ using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
@@ -44,6 +46,7 @@ public static class StaffConsole
     private const int PageSize = 100;
     private const int SpinsShown = 8;
     private const int LedgerShown = 50;
+    private const int WalletShown = 10;
     private const int QueueShown = 8;
 
     internal static IServiceCollection AddStaffConsole(this IServiceCollection services)
@@ -85,7 +88,8 @@ public static class StaffConsole
         services.AddSingleton<PlayerSearch>();
         services.AddSingleton<SymbolPictures>();
         services.AddSingleton<ConsoleInsight>();
-        services.TryAddSingleton<IFloorQueues, NoFloorQueues>();
+        services.AddSingleton<WalletQueues>();
+        services.TryAddSingleton<IFloorQueues, StoreFloorQueues>();
         return services;
     }
 
@@ -240,7 +244,7 @@ public static class StaffConsole
         return await PlayerPageAsync(player, http, antiforgery, services, notice, !changed, ct);
     }
 
-    private static async Task<IResult> PlayerPageAsync(string player, HttpContext http, IAntiforgery antiforgery, IServiceProvider services,
+    internal static async Task<IResult> PlayerPageAsync(string player, HttpContext http, IAntiforgery antiforgery, IServiceProvider services,
         string? notice, bool problem, CancellationToken ct)
     {
         if (!PlayerId.TryParse(player, out var accountId) || await services.GetRequiredService<IAccountStore>().GetPlayerAsync(accountId, ct) is not { } profile)
@@ -253,12 +257,15 @@ public static class StaffConsole
             await services.GetRequiredService<ILedgerStore>().GetEntriesAsync(accountId, LedgerShown, ct),
             await spins.ListAsync(accountId, 0, SpinsShown, ct),
             await spins.CountAsync(accountId, ct),
-            services.GetRequiredService<GameSocketHub>().OpenSockets(accountId) > 0);
+            services.GetRequiredService<GameSocketHub>().OpenSockets(accountId) > 0,
+            await services.GetRequiredService<IWalletStore>().ListDepositsAsync(accountId, null, 0, WalletShown, ct),
+            await services.GetRequiredService<IWalletStore>().ListWithdrawalsAsync(accountId, null, 0, WalletShown, ct));
         return Page<PlayerPage>(new
         {
             Staff = StaffMember.Of(http.User),
             Tokens = antiforgery.GetAndStoreTokens(http),
             Dossier = dossier,
+            Now = services.GetRequiredService<TimeProvider>().GetUtcNow(),
             Notice = notice,
             NoticeIsProblem = problem,
         });

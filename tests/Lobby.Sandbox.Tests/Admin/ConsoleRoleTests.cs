@@ -14,6 +14,8 @@ public sealed class ConsoleRoleTests(ConsoleHost host) : IClassFixture<ConsoleHo
         { "admin/players", "support cashier manager" },
         { "admin/players/{player}", "support cashier manager" },
         { "admin/spins", "support cashier manager" },
+        { "admin/wallet", "support cashier manager" },
+        { "admin/wallet/methods", "support cashier manager" },
         { "admin/system", "support cashier manager" },
         { "admin/symbols/White/12.png", "support cashier manager" },
         { "admin/audit", "manager" },

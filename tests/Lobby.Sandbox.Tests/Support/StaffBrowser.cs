@@ -45,6 +45,6 @@ public sealed partial class StaffBrowser : IDisposable
 
     public void Dispose() => http.Dispose();
 
-    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\">")]
+    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\" ?/?>")]
     private static partial Regex AntiforgeryField();
 }
