@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using Lobby.Sandbox;
 using Lobby.Sandbox.Options;
 using Microsoft.Extensions.DependencyInjection;
@@ -81,6 +82,23 @@ internal static class Tour
         }
         clock.Offset = TimeSpan.Zero;
         Console.WriteLine($"played {spins} spins by {players.Count} players");
+
+        // Requests for the cashier: deposits filed some minutes apart, and two withdrawals.
+        for (var i = 0; i < 5; i++)
+        {
+            clock.Offset = TimeSpan.FromMinutes(-47 + i * 9);
+            var deposit = await players[i].Api.PostAsJsonAsync("api/v1/user/main-balance-transactions/deposit",
+                new { amount = 5_000 * (i + 1), paymentMethodDetailId = 1 + i % 3, accountNumber = "None", accountName = $"Payer {i + 1}", transactionCode = $"{40_000 + i * 137}" });
+            deposit.EnsureSuccessStatusCode();
+        }
+        for (var i = 5; i < 7; i++)
+        {
+            clock.Offset = TimeSpan.FromMinutes(-20 + i);
+            var withdrawal = await players[i].Api.PostAsJsonAsync("api/v1/user/main-balance-transactions/withdraw",
+                new { amount = 10_000, paymentMethodId = 1, accountNumber = "09 77" + i + " 123 456", accountName = $"Holder {i}" });
+            withdrawal.EnsureSuccessStatusCode();
+        }
+        clock.Offset = TimeSpan.Zero;
         return players;
     }
 }

@@ -37,6 +37,17 @@ internal sealed class TourSteps(IBrowser browser, Uri baseUrl, string outFolder)
         await Expect(manager, "table.audit", "suspend");
         await ShotAsync(manager, "audit");
 
+        // The cashier approves the oldest deposit from the queue.
+        await using var cashier = await LogInAsync("zaw.cashier");
+        await cashier.GoToAsync(new Uri(baseUrl, "admin/wallet").ToString());
+        await Expect(cashier, "h1", "Deposits and withdrawals");
+        await ShotAsync(cashier, "approval-queue");
+        var first = await cashier.QuerySelectorAsync("tr[data-deposit]") ?? throw new InvalidOperationException("no deposit waiting");
+        var depositId = await first.EvaluateFunctionAsync<string>("e => e.dataset.deposit");
+        await Task.WhenAll(cashier.WaitForNavigationAsync(), cashier.ClickAsync($"tr[data-deposit='{depositId}'] form[action$='/approve'] button"));
+        await Expect(cashier, "p.notice", $"Deposit {depositId} approved.");
+        await ShotAsync(cashier, "approved");
+
         await using var support = await LogInAsync("hla.support");
         var refused = await support.GoToAsync(new Uri(baseUrl, "admin/audit").ToString());
         if (refused.Status != System.Net.HttpStatusCode.Forbidden)

@@ -17,7 +17,7 @@ internal static class ConsoleAssets
         main{padding:1rem 1.5rem 3rem;max-width:1500px}
         h1{font-size:1.4rem;margin:.4rem 0 1rem}h2{font-size:1.05rem;margin:0 0 .6rem}h3{font-size:.9rem;color:var(--soft);margin:1rem 0 .3rem}
         .count{color:var(--soft);font-weight:normal;font-size:.85rem}
-        .card{background:var(--card);border:1px solid var(--line);border-radius:8px;padding:1rem;margin-bottom:1rem;box-shadow:0 1px 2px rgba(0,0,0,.04);min-width:0}
+        .card{background:var(--card);border:1px solid var(--line);border-radius:8px;padding:1rem;margin-bottom:1rem;box-shadow:0 1px 2px rgba(0,0,0,.04);min-width:0;overflow-x:auto}
         .cols{display:grid;grid-template-columns:repeat(auto-fit,minmax(340px,1fr));gap:1rem}.cols .card{margin-bottom:0}.cols{margin-bottom:1rem}
         .tiles{display:grid;grid-template-columns:repeat(auto-fit,minmax(150px,1fr));gap:.8rem;margin-bottom:1rem}
         .tile{background:var(--card);border:1px solid var(--line);border-left:4px solid var(--brand);border-radius:8px;padding:.7rem 1rem}

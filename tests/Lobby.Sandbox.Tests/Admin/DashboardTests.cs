@@ -134,6 +134,6 @@ public sealed partial class DashboardTests(ConsoleHost host) : IClassFixture<Con
     [GeneratedRegex("<td[^>]*>(.*?)</td>", RegexOptions.Singleline)]
     private static partial Regex Cell();
 
-    [GeneratedRegex("<tr><td>Main \\(kyat\\)</td><td>today \\(UTC\\)</td>(.*?)</tr>", RegexOptions.Singleline)]
+    [GeneratedRegex("<tr><td>Main</td><td>today</td>(.*?)</tr>", RegexOptions.Singleline)]
     private static partial Regex TodayRow();
 }
