@@ -26,10 +26,11 @@ internal static class StaffPages
         </form>
         """);
 
-    internal static string Page(string title, string body) => $"""
+    /// <summary>A console page in the console's stylesheet, with a page's own rules after the shared ones.</summary>
+    internal static string Page(string title, string body, string extraStyle = "") => $"""
         <!DOCTYPE html>
         <html lang="en"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width, initial-scale=1">
-        <title>{E(title)} · Lobby back office</title><link rel="stylesheet" href="/admin/console.css"></head>
+        <title>{E(title)} · Lobby back office</title><link rel="stylesheet" href="/admin/console.css">{(extraStyle.Length > 0 ? "<style>" + extraStyle + "</style>" : "")}</head>
         <body><header class="bar"><a class="brand" href="/admin">Lobby <span>back office</span></a></header>
         <main><h1>{E(title)}</h1>
         {body}
