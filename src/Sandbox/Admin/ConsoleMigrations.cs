@@ -77,5 +77,29 @@ internal sealed class ConsoleMigrations : IMigrationSet
             FROM varnak_spins
             WINDOW w AS (PARTITION BY edition ORDER BY id ROWS UNBOUNDED PRECEDING);
             """),
+
+        // The players whose chat waits for an answer, since their first message after the last staff reply.
+        // Registered after the chat's schema, whose table the trigger follows.
+        new(2, "chats waiting for an answer", """
+            CREATE TABLE console_chat_waiting (
+                account_id INTEGER PRIMARY KEY,
+                since      INTEGER NOT NULL,
+                last_id    INTEGER NOT NULL
+            );
+            CREATE INDEX console_chat_waiting_since ON console_chat_waiting(since);
+            CREATE TRIGGER console_chat_tally AFTER INSERT ON chat_messages
+            BEGIN
+                DELETE FROM console_chat_waiting WHERE NEW.staff_name IS NOT NULL AND account_id = NEW.account_id;
+                INSERT INTO console_chat_waiting (account_id, since, last_id)
+                SELECT NEW.account_id, NEW.created_at, NEW.id WHERE NEW.staff_name IS NULL
+                ON CONFLICT (account_id) DO UPDATE SET last_id = excluded.last_id;
+            END;
+
+            INSERT INTO console_chat_waiting (account_id, since, last_id)
+            SELECT m.account_id, MIN(m.created_at), MAX(m.id) FROM chat_messages m
+            WHERE m.staff_name IS NULL
+              AND m.id > COALESCE((SELECT MAX(s.id) FROM chat_messages s WHERE s.account_id = m.account_id AND s.staff_name IS NOT NULL), 0)
+            GROUP BY m.account_id;
+            """),
     ];
 }

@@ -1,13 +1,17 @@
 using System.Security.Claims;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Unicode;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Admin.Audit;
+using Lobby.Sandbox.Admin.Chat;
 using Lobby.Sandbox.Admin.Floor;
 using Lobby.Sandbox.Admin.Pages;
 using Lobby.Sandbox.Admin.Players;
 using Lobby.Sandbox.Admin.Wallet;
 using Lobby.Sandbox.Api;
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Game.Recall;
 using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Game.Socket;
@@ -47,6 +51,7 @@ public static class StaffConsole
     private const int SpinsShown = 8;
     private const int LedgerShown = 50;
     private const int WalletShown = 10;
+    private const int ChatShown = 20;
     private const int QueueShown = 8;
 
     internal static IServiceCollection AddStaffConsole(this IServiceCollection services)
@@ -80,6 +85,8 @@ public static class StaffConsole
         services.AddAuthorization(StaffPolicies.Add);
         services.AddAntiforgery(o => o.Cookie.Path = "/admin");
         services.AddRazorComponents();
+        // Burmese names and chat text go out as the characters they are; markup characters are still encoded.
+        services.AddWebEncoders(o => o.TextEncoderSettings = new TextEncoderSettings(UnicodeRanges.All));
 
         services.AddSingleton<IMigrationSet, ConsoleMigrations>();
         services.AddSingleton<AuditTrail>();
@@ -89,6 +96,7 @@ public static class StaffConsole
         services.AddSingleton<SymbolPictures>();
         services.AddSingleton<ConsoleInsight>();
         services.AddSingleton<WalletQueues>();
+        services.AddSingleton<ChatQueues>();
         services.TryAddSingleton<IFloorQueues, StoreFloorQueues>();
         return services;
     }
@@ -252,6 +260,7 @@ public static class StaffConsole
             return NoPlayer(player);
         }
         var spins = services.GetRequiredService<SpinHistoryStore>();
+        var (chat, chatTotal) = await services.GetRequiredService<IChatStore>().ListMessagesAsync(accountId, 0, ChatShown, ct);
         var dossier = new PlayerDossier(
             profile,
             await services.GetRequiredService<ILedgerStore>().GetEntriesAsync(accountId, LedgerShown, ct),
@@ -259,7 +268,9 @@ public static class StaffConsole
             await spins.CountAsync(accountId, ct),
             services.GetRequiredService<GameSocketHub>().OpenSockets(accountId) > 0,
             await services.GetRequiredService<IWalletStore>().ListDepositsAsync(accountId, null, 0, WalletShown, ct),
-            await services.GetRequiredService<IWalletStore>().ListWithdrawalsAsync(accountId, null, 0, WalletShown, ct));
+            await services.GetRequiredService<IWalletStore>().ListWithdrawalsAsync(accountId, null, 0, WalletShown, ct),
+            chat.Reverse().ToList(),
+            chatTotal);
         return Page<PlayerPage>(new
         {
             Staff = StaffMember.Of(http.User),

@@ -18,6 +18,9 @@ public sealed class ConsoleRoleTests(ConsoleHost host) : IClassFixture<ConsoleHo
         { "admin/wallet/methods", "support cashier manager" },
         { "admin/system", "support cashier manager" },
         { "admin/symbols/White/12.png", "support cashier manager" },
+        { "admin/chat", "support manager" },
+        { "admin/chat/{player}", "support manager" },
+        { "admin/notifications", "support manager" },
         { "admin/audit", "manager" },
     };
 

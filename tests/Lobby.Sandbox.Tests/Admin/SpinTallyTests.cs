@@ -13,11 +13,13 @@ public sealed class SpinTallyTests
     {
         using var folder = new TempFolder();
         using var database = new SqliteDatabase(Path.Combine(folder.Path, "tally.db"));
-        await new SchemaMigrator(database, [new CoreMigrations(), new GameMigrations()], NullLogger<SchemaMigrator>.Instance).MigrateAsync();
+        await new SchemaMigrator(database, [new CoreMigrations(), new GameMigrations(), new Lobby.Sandbox.Chat.ChatMigrations()], NullLogger<SchemaMigrator>.Instance).MigrateAsync();
         // Spins of two hours and two editions recorded before the console's schema existed.
         await InsertAsync(database, [("White", 3_600_000, 800, 0), ("Normal", 3_600_001, 800, 1600), ("White", 7_200_000, 1600, 400), ("White", 7_200_001, 800, 2000)]);
+        // A chat answered once and asked again twice since: it waits from the first question after the answer.
+        await ChatAsync(database, [(null, 10), ("duty", 20), (null, 30), (null, 40)]);
 
-        await new SchemaMigrator(database, [new CoreMigrations(), new GameMigrations(), new ConsoleMigrations()], NullLogger<SchemaMigrator>.Instance).MigrateAsync();
+        await new SchemaMigrator(database, [new CoreMigrations(), new GameMigrations(), new Lobby.Sandbox.Chat.ChatMigrations(), new ConsoleMigrations()], NullLogger<SchemaMigrator>.Instance).MigrateAsync();
         await InsertAsync(database, [("White", 7_200_002, 800, 100)]);
 
         Assert.Equal(
@@ -28,7 +30,25 @@ public sealed class SpinTallyTests
             [(1L, "Normal", 1L, 800L, 1600L), (1L, "White", 1L, 800L, 0L), (2L, "White", 3L, 3200L, 2500L)],
             Rows(database, "SELECT hour, edition, spins, stake, win FROM console_spin_hours ORDER BY hour, edition",
                 r => (r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4))));
+        Assert.Equal([(1L, 30L, 4L)], Rows(database, "SELECT account_id, since, last_id FROM console_chat_waiting", r => (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2))));
+
+        await ChatAsync(database, [("duty", 50)]);
+        Assert.Empty(Rows(database, "SELECT account_id FROM console_chat_waiting", r => r.GetInt64(0)));
+        await ChatAsync(database, [(null, 60), (null, 70)]);
+        Assert.Equal([(1L, 60L, 7L)], Rows(database, "SELECT account_id, since, last_id FROM console_chat_waiting", r => (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2))));
     }
+
+    private static Task ChatAsync(SqliteDatabase database, (string? Staff, long At)[] messages) =>
+        database.WriteAsync(session =>
+        {
+            foreach (var (staff, at) in messages)
+            {
+                var insert = session.Prepared("INSERT INTO chat_messages (account_id, staff_name, message, type, created_at) VALUES (1, $staff, 'text', 'TEXT', $at)", "$staff", "$at");
+                SqliteLedgerStore.Set(insert, staff, at);
+                insert.ExecuteNonQuery();
+            }
+            return 0;
+        });
 
     private static Task InsertAsync(SqliteDatabase database, (string Edition, long At, long Bet, long Win)[] spins) =>
         database.WriteAsync(session =>

@@ -1,3 +1,4 @@
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Game.Recall;
 using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Wallet;
@@ -12,4 +13,6 @@ public sealed record PlayerDossier(
     long SpinCount,
     bool Online,
     IReadOnlyList<DepositRequest> Deposits,
-    IReadOnlyList<WithdrawalRequest> Withdrawals);
+    IReadOnlyList<WithdrawalRequest> Withdrawals,
+    IReadOnlyList<StoredChatMessage> Chat,
+    long ChatTotal);
