@@ -57,5 +57,41 @@ internal sealed class FloorPlayer(Uri baseUrl, string agent) : IDisposable
         return paid;
     }
 
+    /// <summary>Sends one chat message over the chat socket (STOMP 1.2), as the support screen does, and waits for its receipt.</summary>
+    public async Task SendChatAsync(string agent, string text)
+    {
+        var token = api.DefaultRequestHeaders.Authorization!.Parameter!;
+        using var socket = new ClientWebSocket();
+        socket.Options.AddSubProtocol("v12.stomp");
+        await socket.ConnectAsync(new UriBuilder(baseUrl) { Scheme = "ws", Path = "api/v1/ws" }.Uri, default);
+        await SendFrameAsync(socket, $"CONNECT\naccept-version:1.2\nhost:lobby\nAuthorization:Bearer {token}\nagentCode:{agent}\n\n");
+        await ExpectFrameAsync(socket, "CONNECTED");
+        var body = JsonSerializer.Serialize(new { message = text, type = "TEXT" });
+        await SendFrameAsync(socket, $"SEND\ndestination:/app/chat\ncontent-type:application/json\ncontent-length:{Encoding.UTF8.GetByteCount(body)}\nreceipt:1\n\n{body}");
+        await ExpectFrameAsync(socket, "RECEIPT");
+        await SendFrameAsync(socket, "DISCONNECT\nreceipt:2\n\n");
+    }
+
+    private static Task SendFrameAsync(ClientWebSocket socket, string frame) =>
+        socket.SendAsync(Encoding.UTF8.GetBytes(frame + "\0"), WebSocketMessageType.Text, true, default);
+
+    private static async Task ExpectFrameAsync(ClientWebSocket socket, string command)
+    {
+        var buffer = new byte[64 * 1024];
+        while (true)
+        {
+            var result = await socket.ReceiveAsync(buffer, default);
+            var text = Encoding.UTF8.GetString(buffer, 0, result.Count).TrimStart('\n', '\r');
+            if (text.StartsWith(command, StringComparison.Ordinal))
+            {
+                return;
+            }
+            if (text.StartsWith("ERROR", StringComparison.Ordinal) || result.MessageType == WebSocketMessageType.Close)
+            {
+                throw new InvalidOperationException("the chat server answered: " + text);
+            }
+        }
+    }
+
     public void Dispose() => api.Dispose();
 }

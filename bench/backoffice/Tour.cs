@@ -98,6 +98,11 @@ internal static class Tour
                 new { amount = 10_000, paymentMethodId = 1, accountNumber = "09 77" + i + " 123 456", accountName = $"Holder {i}" });
             withdrawal.EnsureSuccessStatusCode();
         }
+        // Questions for support, one answered already.
+        clock.Offset = TimeSpan.FromMinutes(-12);
+        await players[0].SendChatAsync(Agent, "ငွေသွင်းထားတာ မရောက်သေးပါ။ စစ်ပေးပါ။");
+        clock.Offset = TimeSpan.FromMinutes(-4);
+        await players[8].SendChatAsync(Agent, "How do free games work?");
         clock.Offset = TimeSpan.Zero;
         return players;
     }

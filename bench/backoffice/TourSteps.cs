@@ -48,7 +48,17 @@ internal sealed class TourSteps(IBrowser browser, Uri baseUrl, string outFolder)
         await Expect(cashier, "p.notice", $"Deposit {depositId} approved.");
         await ShotAsync(cashier, "approved");
 
+        // Support answers the oldest chat from the player's page.
         await using var support = await LogInAsync("hla.support");
+        var waiting = await support.WaitForSelectorAsync("[data-queue='Chats unanswered'] td a") ?? throw new InvalidOperationException("no chat waiting");
+        await Task.WhenAll(support.WaitForNavigationAsync(), waiting.ClickAsync());
+        await Expect(support, ".chat", "ငွေသွင်းထားတာ");
+        await support.TypeAsync("form.reply textarea", "ငွေရောက်ပါပြီ။ ကျေးဇူးတင်ပါသည်။");
+        await Task.WhenAll(support.WaitForNavigationAsync(), support.ClickAsync("form.reply button"));
+        await Expect(support, "p.notice", "Reply sent.");
+        await Expect(support, ".chat", "ငွေရောက်ပါပြီ");
+        await ShotAsync(support, "chat-answered");
+
         var refused = await support.GoToAsync(new Uri(baseUrl, "admin/audit").ToString());
         if (refused.Status != System.Net.HttpStatusCode.Forbidden)
         {
