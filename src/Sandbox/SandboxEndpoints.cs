@@ -5,6 +5,7 @@ using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -20,6 +21,7 @@ internal static class SandboxEndpoints
         app.MapAccountApi();
         app.MapInfoApi();
         app.MapCatalogApi();
+        app.MapProfileApi();
         app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.

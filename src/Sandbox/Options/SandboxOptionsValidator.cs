@@ -41,6 +41,8 @@ internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
         var names = o.Staff.Logins().GroupBy(l => l.UserName, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (names.Count > 0)
             failures.Add($"Sandbox:Staff has two logins named '{names[0]}'");
+        if (o.Profile.Problem() is { } profile)
+            failures.Add(profile);
         return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
     }
 }
