@@ -17,6 +17,7 @@ using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Antiforgery;
@@ -261,6 +262,7 @@ public static class StaffConsole
         }
         var spins = services.GetRequiredService<SpinHistoryStore>();
         var (chat, chatTotal) = await services.GetRequiredService<IChatStore>().ListMessagesAsync(accountId, 0, ChatShown, ct);
+        var standing = await services.GetRequiredService<ProfileService>().StandingAsync(accountId, ct);
         var dossier = new PlayerDossier(
             profile,
             await services.GetRequiredService<ILedgerStore>().GetEntriesAsync(accountId, LedgerShown, ct),
@@ -270,7 +272,9 @@ public static class StaffConsole
             await services.GetRequiredService<IWalletStore>().ListDepositsAsync(accountId, null, 0, WalletShown, ct),
             await services.GetRequiredService<IWalletStore>().ListWithdrawalsAsync(accountId, null, 0, WalletShown, ct),
             chat.Reverse().ToList(),
-            chatTotal);
+            chatTotal,
+            standing.Current is { } level ? $"{level.Name} (level {level.Id})" : "none yet",
+            standing.Next is { } next ? $"{next.Name} at {ConsoleFormat.Number((double)next.Points, "#,0")} points ({ConsoleFormat.Number((double)standing.Points, "#,0.##")} now)" : "top level");
         return Page<PlayerPage>(new
         {
             Staff = StaffMember.Of(http.User),

@@ -17,6 +17,7 @@ public sealed class ConsoleWalletTests(ConsoleHost host) : IClassFixture<Console
         var looked = await support.GetAsync("admin/players/" + player.UserId);
         Assert.Contains($"data-deposit=\"{id}\"", looked.Body);
         Assert.Contains("&lt;i&gt;Aung&lt;/i&gt;", looked.Body);
+        Assert.Matches("<dt>VIP level</dt><dd>[^<]+</dd>", looked.Body);
         Assert.DoesNotContain($"/admin/wallet/deposits/{id}/approve", looked.Body);
         Assert.Equal(HttpStatusCode.Forbidden, (await support.PostFormAsync(looked.Body, $"admin/wallet/deposits/{id}/approve")).Status);
         var live = (await support.GetAsync("admin/live")).Body;

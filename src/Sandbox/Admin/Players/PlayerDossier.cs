@@ -15,4 +15,6 @@ public sealed record PlayerDossier(
     IReadOnlyList<DepositRequest> Deposits,
     IReadOnlyList<WithdrawalRequest> Withdrawals,
     IReadOnlyList<StoredChatMessage> Chat,
-    long ChatTotal);
+    long ChatTotal,
+    string VipLevel,
+    string VipNext);
