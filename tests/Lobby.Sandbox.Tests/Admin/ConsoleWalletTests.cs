@@ -37,6 +37,26 @@ public sealed class ConsoleWalletTests(ConsoleHost host) : IClassFixture<Console
     }
 
     [Fact]
+    public async Task Racing_decisions_on_one_deposit_credit_it_once_and_leave_one_record()
+    {
+        using var player = await host.NewPlayerAsync();
+        var id = (await player.Api.DepositAsync(10_000, 2)).Data.GetProperty("id").GetInt64();
+        using var cashier = await host.LogInAsync("cashier");
+        using var manager = await host.LogInAsync("manager");
+        var cashierPage = (await cashier.GetAsync("admin/wallet")).Body;
+        var managerPage = (await manager.GetAsync("admin/wallet")).Body;
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => i % 2 == 0
+            ? cashier.PostFormAsync(cashierPage, $"admin/wallet/deposits/{id}/{(i % 4 == 0 ? "approve" : "reject")}")
+            : manager.PostFormAsync(managerPage, $"admin/wallet/deposits/{id}/approve")));
+
+        Assert.Single(answers, a => a.Body.Contains($"Deposit {id} approved.") || a.Body.Contains($"Deposit {id} rejected."));
+        Assert.Single(await host.Service<AuditTrail>().ListAsync(new AuditFilter(Target: $"deposit {id}")));
+        var main = (await host.Service<ILedger>().GetBalancesAsync(player.AccountId))!.Main;
+        Assert.Contains(main, new[] { 500m, 10_500m });
+    }
+
+    [Fact]
     public async Task A_withdrawal_rejected_from_the_queue_returns_its_amount_and_is_recorded_with_the_balances()
     {
         using var player = await host.NewPlayerAsync();
