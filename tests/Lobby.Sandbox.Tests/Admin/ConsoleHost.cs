@@ -1,5 +1,6 @@
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Tests.Game;
+using Lobby.Sandbox.Tests.Support;
 
 namespace Lobby.Sandbox.Tests.Admin;
 
@@ -20,5 +21,5 @@ public sealed class ConsoleHost : SocketHost
         return options;
     }
 
-    public Task<ConsoleBrowser> LogInAsync(string role) => ConsoleBrowser.LogInAsync(Sandbox.BaseUrl, role + "-1", Password);
+    public Task<StaffBrowser> LogInAsync(string role) => StaffBrowser.LogInAsync(Sandbox.BaseUrl, role + "-1", Password);
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using Lobby.Sandbox.Admin.Audit;
 using Lobby.Sandbox.Tests.Game;
+using Lobby.Sandbox.Tests.Support;
 
 namespace Lobby.Sandbox.Tests.Admin;
 
@@ -44,7 +45,7 @@ public sealed class ConsoleRoleTests(ConsoleHost host) : IClassFixture<ConsoleHo
                 Assert.Contains("Not for your role", page.Body);
             }
         }
-        using var stranger = new ConsoleBrowser(host.Sandbox.BaseUrl);
+        using var stranger = new StaffBrowser(host.Sandbox.BaseUrl);
         var refused = await stranger.GetAsync(path);
         Assert.True(refused.Status == HttpStatusCode.NotFound || refused.Body.Contains("Staff login"), $"{path} answered a stranger with {refused.Status}");
         Assert.DoesNotContain(player.UserId, refused.Body);

@@ -37,9 +37,13 @@ public sealed partial class StaffBrowser : IDisposable
         return await Answer.ReadAsync(response);
     }
 
-    public async Task<Answer> PostWithoutTokenAsync(string action)
+    /// <summary>Opens <paramref name="page"/> and posts <paramref name="action"/> with its token, as a click on the page's button does.</summary>
+    public async Task<Answer> ClickAsync(string page, string action, params (string Key, string Value)[] fields) =>
+        await PostFormAsync((await GetAsync(page)).Body, action, fields);
+
+    public async Task<Answer> PostWithoutTokenAsync(string action, params (string Key, string Value)[] fields)
     {
-        using var response = await http.PostAsync(action, new FormUrlEncodedContent([]));
+        using var response = await http.PostAsync(action, new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))));
         return await Answer.ReadAsync(response);
     }
 
