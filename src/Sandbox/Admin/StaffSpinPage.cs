@@ -67,6 +67,5 @@ public static class StaffSpinPage
 
     private static string E(string value) => HtmlEncoder.Default.Encode(value);
 
-    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
-        TypedResults.Content(html, "text/html; charset=utf-8", Encoding.UTF8, status);
+    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) => StaffConsole.Html(html, status);
 }

@@ -128,6 +128,5 @@ public static class StaffChatConsole
     /// <summary>What the audit trail keeps of a text: enough to recognise it.</summary>
     private static string Short(string text) => text.Length <= 200 ? text : text[..200] + "…";
 
-    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
-        TypedResults.Content(html, "text/html; charset=utf-8", Encoding.UTF8, status);
+    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) => StaffConsole.Html(html, status);
 }

@@ -197,6 +197,5 @@ public static class StaffWalletConsole
 
     private static string StaffName(HttpContext http) => http.User.Identity?.Name ?? "staff";
 
-    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
-        TypedResults.Content(html, "text/html; charset=utf-8", Encoding.UTF8, status);
+    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) => StaffConsole.Html(html, status);
 }
