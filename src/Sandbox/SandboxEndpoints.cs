@@ -2,6 +2,7 @@ using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Operations;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -23,8 +24,8 @@ internal static class SandboxEndpoints
         app.MapStaffConsole();
         app.MapGameServer();
 
-        // A constant answer that touches nothing: the yardstick the benchmarks compare real endpoints with.
-        app.MapGet("health", () => TypedResults.Text("ok"));
+        // Health checks ("/health" answers "ok" and touches nothing: the benchmarks' yardstick)
+        app.MapOperations();
 
         app.MapFallback("api/{**path}", () =>
             ApiResults.Error(StatusCodes.Status404NotFound, ErrorCodes.NotFound, "No such endpoint."));

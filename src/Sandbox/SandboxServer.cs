@@ -5,6 +5,7 @@ using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Catalog;
 using Lobby.Sandbox.Content;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Builder;
@@ -58,6 +59,11 @@ public static class SandboxServer
         ConfigureLogging(builder.Logging);
         ConfigureKestrel(builder.Services);
         builder.Services.AddSandbox();
+        if (options is null)
+        {
+            // Run as a service: tells systemd when it is ready and stops gracefully on its signal.
+            builder.Services.AddSystemd();
+        }
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -68,6 +74,7 @@ public static class SandboxServer
         app.Services.GetRequiredService<ContentStore>().CheckBuilt();
         await app.Services.GetRequiredService<SchemaMigrator>().MigrateAsync(ct);
 
+        app.UseOperations();
         app.UseMiddleware<ApiErrorMiddleware>();
         app.UseRouting();
         app.UseMiddleware<ApiGate>();
@@ -95,6 +102,9 @@ public static class SandboxServer
             o.SingleLine = true;
             o.TimestampFormat = "HH:mm:ss.fff ";
         });
+        // Chosen by Sandbox:Log:Format (or the journal's own under systemd), see OperationsServices.
+        logging.AddJsonConsole();
+        logging.AddSystemdConsole();
         // Request lines carry query strings, and the game server's sign travels in one.
         logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);

@@ -5,6 +5,7 @@ using Lobby.Sandbox.Catalog;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Routing;
@@ -50,6 +51,9 @@ internal static class SandboxServices
 
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
+
+        // Health checks, metrics, log format
+        services.AddOperations();
 
         return services;
     }

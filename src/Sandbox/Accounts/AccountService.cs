@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.Extensions.Logging;
@@ -18,6 +19,7 @@ internal sealed class AccountService(
     TokenCache tokens,
     TimeProvider clock,
     IOptions<SandboxOptions> options,
+    SandboxMetrics metrics,
     ILogger<AccountService> logger)
 {
     public const int MinNameLength = 4;
@@ -33,6 +35,7 @@ internal sealed class AccountService(
         if (limiter.IsBlocked(key, address))
         {
             logger.LogWarning("Login refused for {UserName} from {Address}: too many failed attempts", userName, address);
+            metrics.LoginBlocked();
             return new LoginOutcome(LoginStatus.Throttled, null);
         }
 
@@ -44,6 +47,7 @@ internal sealed class AccountService(
         {
             limiter.RecordFailure(key, address);
             logger.LogInformation("Login failed for {UserName} from {Address}", userName, address);
+            metrics.LoginFailed();
             return new LoginOutcome(LoginStatus.InvalidCredentials, null);
         }
 

@@ -1,0 +1,143 @@
+using System.Diagnostics.Metrics;
+using System.Text.Json;
+using Lobby.Sandbox.Options;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Hosting.Systemd;
+using Microsoft.Extensions.Logging.Console;
+using Microsoft.Extensions.Options;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
+
+namespace Lobby.Sandbox.Operations;
+
+/// <summary>What an operator watches: health checks, the Prometheus metrics, the console log's format.</summary>
+internal static class OperationsServices
+{
+    private const string ReadyTag = "ready";
+
+    // Meters of ASP.NET Core itself: requests by route and status, connections.
+    private static readonly string[] FrameworkMeters = ["Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel"];
+
+    public static IServiceCollection AddOperations(this IServiceCollection services)
+    {
+        services.AddOptions<MetricsOptions>().BindConfiguration(MetricsOptions.Section)
+            .Validate(o => o.Listen.Length == 0 || ParseMetricsListen(o.Listen) is not null,
+                "Sandbox:Metrics:Listen must be an http:// address with a port, such as http://127.0.0.1:9464.")
+            .Validate(o => o.LedgerCheckMinutes >= 0, "Sandbox:Metrics:LedgerCheckMinutes must be 0 or more.")
+            .ValidateOnStart();
+        services.AddOptions<LogOptions>().BindConfiguration(LogOptions.Section)
+            .Validate(o => o.Format is "simple" or "json", "Sandbox:Log:Format must be \"simple\" or \"json\".")
+            .ValidateOnStart();
+
+        services.AddSingleton<SandboxMetrics>();
+        services.AddSingleton<MetricsListener>();
+        services.AddHostedService<LedgerCheckSchedule>();
+        services.AddHealthChecks()
+            .AddCheck<StoreHealthCheck>("store", tags: [ReadyTag])
+            .AddCheck<ContentHealthCheck>("content", tags: [ReadyTag]);
+
+        services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService("lobby-sandbox"))
+            // Each scrape sees the figures of that moment: a scraper asks every few seconds, and a cached answer
+            // would hide the spins of the last fraction of a second from anyone comparing against the database.
+            .WithMetrics(metrics => metrics.AddPrometheusExporter(o => o.ScrapeResponseCacheDurationMilliseconds = 0));
+        services.ConfigureOpenTelemetryMeterProvider((provider, metrics) =>
+        {
+            // Without a place to read them, nothing listens to the meters and recording costs next to nothing.
+            if (!provider.GetRequiredService<IOptions<MetricsOptions>>().Value.Enabled)
+                return;
+            var ownFactory = provider.GetRequiredService<IMeterFactory>();
+            metrics.AddMeter([SandboxMetrics.MeterName, .. FrameworkMeters]);
+            // Listeners see every meter of that name in the process; a second sandbox in the same process
+            // (tests, the app's own) must not add to this one's figures.
+            metrics.AddView(instrument => instrument.Meter.Scope is null || ReferenceEquals(instrument.Meter.Scope, ownFactory)
+                ? null
+                : MetricStreamConfiguration.Drop);
+        });
+
+        services.AddOptions<KestrelServerOptions>().Configure<IOptions<MetricsOptions>, MetricsListener>((kestrel, options, listener) =>
+        {
+            if (ParseMetricsListen(options.Value.Listen) is not { } endpoint)
+                return;
+            if (endpoint.Localhost) kestrel.ListenLocalhost(endpoint.Port, listener.Bind);
+            else kestrel.Listen(endpoint.Address!, endpoint.Port, listener.Bind);
+        });
+
+        services.AddOptions<ConsoleLoggerOptions>().PostConfigure<IOptions<LogOptions>>((console, log) =>
+        {
+            console.FormatterName = log.Value.Format == "json" ? ConsoleFormatterNames.Json
+                : SystemdHelpers.IsSystemdService() ? ConsoleFormatterNames.Systemd
+                : ConsoleFormatterNames.Simple;
+        });
+        services.Configure<JsonConsoleFormatterOptions>(o =>
+        {
+            o.UseUtcTimestamp = true;
+            o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+            o.JsonWriterOptions = new JsonWriterOptions { Indented = false };
+        });
+        return services;
+    }
+
+    /// <summary>First in the pipeline: the metrics listener answers its own paths only, and "/metrics" only where allowed.</summary>
+    public static IApplicationBuilder UseOperations(this IApplicationBuilder app)
+    {
+        var listener = app.ApplicationServices.GetRequiredService<MetricsListener>();
+        var options = app.ApplicationServices.GetRequiredService<IOptions<MetricsOptions>>().Value;
+        app.Use((context, next) =>
+        {
+            if (listener.Serves(context) && context.Request.Path.Value is not ("/metrics" or "/health" or "/health/ready"))
+            {
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return Task.CompletedTask;
+            }
+            return next(context);
+        });
+        if (options.Enabled)
+        {
+            app.UseOpenTelemetryPrometheusScrapingEndpoint(context =>
+                context.Request.Path == "/metrics" && (options.OnPublicPort || listener.Serves(context)));
+        }
+        return app;
+    }
+
+    public static IEndpointRouteBuilder MapOperations(this IEndpointRouteBuilder app)
+    {
+        // Live: the process answers. Nothing is checked, so it stays the cheapest call the sandbox answers.
+        app.MapHealthChecks("/health", new HealthCheckOptions
+        {
+            Predicate = _ => false,
+            ResponseWriter = (context, report) => context.Response.WriteAsync(report.Status == HealthStatus.Healthy ? "ok" : report.Status.ToString()),
+        });
+        app.MapHealthChecks("/health/ready", new HealthCheckOptions
+        {
+            Predicate = check => check.Tags.Contains(ReadyTag),
+            ResponseWriter = WriteReadyAsync,
+        });
+        return app;
+    }
+
+    /// <summary>Each check's status by name; the reasons go to the log, not to whoever asks.</summary>
+    private static async Task WriteReadyAsync(HttpContext context, HealthReport report)
+    {
+        context.Response.ContentType = "application/json";
+        await using var json = new Utf8JsonWriter(context.Response.Body);
+        json.WriteStartObject();
+        json.WriteString("status", report.Status.ToString());
+        json.WriteStartObject("checks");
+        foreach (var (name, entry) in report.Entries)
+        {
+            json.WriteString(name, entry.Status.ToString());
+        }
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private static (System.Net.IPAddress? Address, bool Localhost, int Port)? ParseMetricsListen(string listen) =>
+        listen.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? SandboxOptionsServices.ParseListen(listen) : null;
+}
