@@ -52,6 +52,7 @@ public static class SandboxServer
             // Beside the assembly, so appsettings.json and the catalog are found whatever the working folder.
             ContentRootPath = AppContext.BaseDirectory,
         });
+        ConfigFile.Add(builder.Configuration, args);
         builder.Configuration.AddCommandLine(args, ShortSwitches);
         if (options is not null)
             UseOnly(builder.Configuration, options);

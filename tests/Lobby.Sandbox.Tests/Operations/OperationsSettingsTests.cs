@@ -46,4 +46,26 @@ public sealed class OperationsSettingsTests
         }
         SqliteConnection.ClearAllPools();
     }
+
+    [Fact]
+    public async Task A_settings_file_overrides_appsettings_and_the_command_line_overrides_it()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("sandbox.json"), """
+            // the operator's file, comments allowed
+            { "Sandbox": { "Announcement": "from the file", "Telegram": "@file" } }
+            """);
+        await using (var sandbox = await SandboxServer.StartAsync(["--config", folder.File("sandbox.json"),
+            "--listen", "http://127.0.0.1:0", "--data", folder.File("data"), "--Sandbox:Telegram=@command"]))
+        {
+            var settings = sandbox.Services.GetRequiredService<IOptions<Lobby.Sandbox.Options.SandboxOptions>>().Value;
+            Assert.Equal("from the file", settings.Announcement);
+            Assert.Equal("@command", settings.Telegram);
+        }
+        SqliteConnection.ClearAllPools();
+
+        File.WriteAllText(folder.File("broken.json"), "{ \"Sandbox\": ");
+        foreach (var args in new[] { new[] { "--config", folder.File("broken.json") }, ["--config", folder.File("missing.json")], ["--config"] })
+            await Assert.ThrowsAsync<ConfigFileException>(() => SandboxServer.StartAsync(args));
+    }
 }
