@@ -2,7 +2,9 @@
 # Request rate of the authenticated user record ("api/v1/user/auth/me": agent header, bearer token
 # lookup, account and balances read, JSON) against the server's trivial "/health" in the same run.
 # Goal: the user record at no less than half the trivial endpoint's rate.
-# Loopback only; each round is bounded by DURATION. Usage: bench/sandbox-auth.sh [rounds] [duration]
+# Loopback only; each round is bounded by DURATION. A round with any non-2xx answer or socket error
+# fails the run: refused requests are fast and must not count as speed. Builds into a folder of its
+# own, so runs may overlap. Usage: bench/sandbox-auth.sh [rounds] [duration]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -10,19 +12,22 @@ rounds=${1:-3}
 duration=${2:-10s}
 threads=${THREADS:-4}
 connections=${CONNECTIONS:-64}
-artifacts=/tmp/art-sandbox-bench
 agent=LOBBY
 
 command -v wrk >/dev/null || { echo "wrk is needed (scripts/setup.sh installs it)" >&2; exit 1; }
+run=$(mktemp -d "${TMPDIR:-/tmp}/sandbox-auth.XXXXXX")
+artifacts=${ARTIFACTS_PATH:-$run/artifacts}
+data=$run/data
+mkdir -p "$data"
+server=
+trap '[ -n "$server" ] && { kill "$server" 2>/dev/null; wait "$server" 2>/dev/null; }; rm -rf "$run"' EXIT
 dotnet build src/Sandbox/Lobby.Sandbox.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
 
-data=$(mktemp -d)
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
 base="http://127.0.0.1:$port"
 dotnet "$artifacts/bin/Lobby.Sandbox/release/Lobby.Sandbox.dll" --listen "$base" --data "$data" \
   --Sandbox:Agents:0:Code="$agent" --Logging:LogLevel:Default=Warning >"$data/sandbox.log" 2>&1 &
 server=$!
-trap 'kill "$server" 2>/dev/null; wait "$server" 2>/dev/null; rm -rf "$data"' EXIT
 
 for _ in $(seq 1 100); do
   curl -fs "$base/health" >/dev/null 2>&1 && break
@@ -34,9 +39,16 @@ token=$(curl -fs -X POST "$base/api/v1/user/auth/register" -H "agentCode: $agent
   | python3 -c 'import json,sys; print(json.load(sys.stdin)["data"]["token"])')
 curl -fs "$base/api/v1/user/auth/me" -H "agentCode: $agent" -H "Authorization: Bearer $token" >/dev/null
 
-rate() { # url [headers...]
+rate() { # url [headers...]: requests per second, or exit 3 when any answer was not a 2xx
   local url=$1; shift
-  wrk -t"$threads" -c"$connections" -d"$duration" "$@" "$url" | awk '/Requests\/sec/ {print $2}'
+  local out
+  out=$(wrk -t"$threads" -c"$connections" -d"$duration" "$@" "$url")
+  if grep -Eq 'Non-2xx or 3xx responses|Socket errors' <<<"$out"; then
+    echo "$url: not every answer was a 2xx, so this rate is not a speed:" >&2
+    grep -E 'Non-2xx or 3xx responses|Socket errors' <<<"$out" >&2
+    exit 3
+  fi
+  awk '/Requests\/sec/ {print $2}' <<<"$out"
 }
 
 # Warm both paths so the first round does not measure the JIT.

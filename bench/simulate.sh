@@ -7,7 +7,10 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 spins="${1:-100000000}"
 seed="${2:-1}"
-artifacts="${ARTIFACTS_PATH:-/tmp/art-game}"
+# A build folder per run, so two runs at once do not build over each other.
+run=$(mktemp -d "${TMPDIR:-/tmp}/simulate.XXXXXX")
+trap 'rm -rf "$run"' EXIT
+artifacts="${ARTIFACTS_PATH:-$run/artifacts}"
 dotnet build src/Sandbox/Lobby.Sandbox.csproj -c Release --artifacts-path "$artifacts" -nologo -v q
 for edition in normal white; do
   echo

@@ -12,6 +12,9 @@ internal sealed class LoadOptions
     public int Spins { get; private set; } = 500;
     public int Bet { get; private set; } = 80;
 
+    /// <summary>Spins each player makes after connecting and before the clock starts: they are neither timed nor counted.</summary>
+    public int WarmUp { get; private set; } = 20;
+
     /// <summary>Mean pause of each socket between its spins (drawn from 0.5 to 1.5 times it); 0 spins as fast as answers come.</summary>
     public int IntervalMs { get; private set; }
 
@@ -34,6 +37,7 @@ internal sealed class LoadOptions
                 case "--sockets": o.Sockets = Bounded(value, 1, 2000); break;
                 case "--spins": o.Spins = Bounded(value, 1, 100_000); break;
                 case "--bet": o.Bet = Bounded(value, 80, 40_000); break;
+                case "--warmup": o.WarmUp = Bounded(value, 0, 10_000); break;
                 case "--interval-ms": o.IntervalMs = Bounded(value, 0, 10_000); break;
                 case "--restart": o.Restart = value is "none" or "graceful" or "kill" ? value : throw new ArgumentException("--restart is none, graceful or kill"); break;
                 case "--max-seconds": o.MaxSeconds = Bounded(value, 10, 3600); break;

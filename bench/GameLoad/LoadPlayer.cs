@@ -30,7 +30,8 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
     public async Task RegisterAsync()
     {
         api.DefaultRequestHeaders.Add("agentCode", options.Agent);
-        var name = $"load{runId}{index:D4}";
+        // Within the sandbox's 4-to-12 letters and digits.
+        var name = $"g{runId}{index:D4}";
         var answer = await api.PostAsJsonAsync(new Uri(sandbox.BaseUrl, "api/v1/user/auth/register"),
             new { username = name, password = "load-pass-1", confirmPassword = "load-pass-1" });
         answer.EnsureSuccessStatusCode();
@@ -41,15 +42,27 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
         LastShown = me.GetProperty("amount").GetDecimal();
     }
 
-    public async Task RunAsync(Action afterSpin, CancellationToken ct)
+    /// <summary>Launch, connect and the warm-up spins: none of it is timed, so the run measures warm spins only.</summary>
+    public async Task PrepareAsync(int warmUpSpins, CancellationToken ct)
     {
         await ConnectAsync(ct);
+        await SpinLoopAsync(warmUpSpins, timed: false, afterSpin: null, ct);
+    }
+
+    public async Task RunAsync(Action afterSpin, CancellationToken ct)
+    {
         if (options.IntervalMs > 0)
         {
             await Task.Delay(TimeSpan.FromMilliseconds(options.IntervalMs * Random.Shared.NextDouble()), ct);
         }
+        await SpinLoopAsync(options.Spins, timed: true, afterSpin, ct);
+        await CloseAsync();
+    }
+
+    private async Task SpinLoopAsync(int count, bool timed, Action? afterSpin, CancellationToken ct)
+    {
         var request = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { @event = "spin", userId, bet = options.Bet, type = "MAIN_BALANCE" }));
-        for (var i = 0; i < options.Spins && !ct.IsCancellationRequested;)
+        for (var i = 0; i < count && !ct.IsCancellationRequested;)
         {
             var started = Stopwatch.GetTimestamp();
             JsonElement answer;
@@ -64,7 +77,7 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
                 if (await ReconnectAsync(spinInFlight: true, ct))
                 {
                     i++;
-                    afterSpin();
+                    afterSpin?.Invoke();
                 }
                 continue;
             }
@@ -78,8 +91,15 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
                     Interlocked.Increment(ref tally.BalanceMismatches);
                 }
                 LastShown = shown;
-                Interlocked.Increment(ref tally.Paid);
-                LatencyTicks.Add(elapsed);
+                if (timed)
+                {
+                    Interlocked.Increment(ref tally.Paid);
+                    LatencyTicks.Add(elapsed);
+                }
+                else
+                {
+                    Interlocked.Increment(ref tally.WarmUp);
+                }
             }
             else if (answer.TryGetProperty("message", out var m) && m.GetString() == "Insufficient balance")
             {
@@ -90,13 +110,17 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
                 Interlocked.Increment(ref tally.Errors);
             }
             i++;
-            afterSpin();
-            if (options.IntervalMs > 0)
+            afterSpin?.Invoke();
+            if (timed && options.IntervalMs > 0)
             {
                 // Players are not in step: each pause is drawn between half and one and a half times the interval.
                 await Task.Delay(TimeSpan.FromMilliseconds(options.IntervalMs * (0.5 + Random.Shared.NextDouble())), ct);
             }
         }
+    }
+
+    private async Task CloseAsync()
+    {
         if (socket is { State: WebSocketState.Open })
         {
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));

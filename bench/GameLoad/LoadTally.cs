@@ -4,6 +4,7 @@ namespace Lobby.GameLoad;
 internal sealed class LoadTally
 {
     public long Paid;
+    public long WarmUp;
     public long Insufficient;
     public long Errors;
     public long BalanceMismatches;

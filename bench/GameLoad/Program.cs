@@ -34,6 +34,8 @@ void AfterSpin()
 }
 
 using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(options.MaxSeconds));
+// Launch, connect and warm-up first, for every player: the clock then times warm spins only.
+await Task.WhenAll(players.Select(p => Task.Run(() => p.PrepareAsync(options.WarmUp, limit.Token))));
 var clock = Stopwatch.StartNew();
 await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(AfterSpin, limit.Token))));
 clock.Stop();
@@ -45,8 +47,8 @@ var audit = LedgerAudit.Run(sandbox.DatabasePath);
 var disagree = players.Count(p => !audit.Main.TryGetValue(p.UserId, out var stored) || stored != p.LastShown);
 
 var inv = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Create(inv, $"sockets {options.Sockets}, spins each {options.Spins}, bet {options.Bet}, pause {options.IntervalMs} ms, restart {options.Restart}"));
-Console.WriteLine(string.Create(inv, $"paid {tally.Paid}, insufficient {tally.Insufficient}, errors {tally.Errors} in {clock.Elapsed.TotalSeconds:F1} s ({tally.Paid / clock.Elapsed.TotalSeconds:F0} spins/s)"));
+Console.WriteLine(string.Create(inv, $"sockets {options.Sockets}, spins each {options.Spins} after {options.WarmUp} untimed warm-up spins, bet {options.Bet}, pause {options.IntervalMs} ms, restart {options.Restart}"));
+Console.WriteLine(string.Create(inv, $"timed spins: paid {tally.Paid}, insufficient {tally.Insufficient}, errors {tally.Errors} in {clock.Elapsed.TotalSeconds:F1} s ({tally.Paid / clock.Elapsed.TotalSeconds:F0} spins/s); warm-up spins {tally.WarmUp}"));
 Console.WriteLine(string.Create(inv, $"spin latency ms: median {Ms(0.5):F2}, p90 {Ms(0.9):F2}, p99 {Ms(0.99):F2}, max {Ms(1):F2}"));
 if (options.Restart != "none")
 {

@@ -4,6 +4,9 @@
 # the content bytes counted at the server. Usage: bench/entry/run.sh [--entries N] [--fps N] [--keep]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-artifacts=${ARTIFACTS_PATH:-/tmp/art-entry}
+# A build folder per run, so two runs at once do not build over each other.
+run=$(mktemp -d "${TMPDIR:-/tmp}/bench-entry.XXXXXX")
+trap 'rm -rf "$run"' EXIT
+artifacts=${ARTIFACTS_PATH:-$run/artifacts}
 dotnet build bench/entry/Lobby.Bench.Entry.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
-exec dotnet "$artifacts/bin/Lobby.Bench.Entry/release/Lobby.Bench.Entry.dll" "$@"
+dotnet "$artifacts/bin/Lobby.Bench.Entry/release/Lobby.Bench.Entry.dll" "$@"

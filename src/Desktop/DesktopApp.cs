@@ -18,7 +18,7 @@ public static class DesktopApp
     public static int Run(DesktopOptions options)
     {
         var data = DataFolder(options);
-        Directory.CreateDirectory(data);
+        PrivateFiles.EnsureFolder(data);
         using var fileLog = new FileLogSink(Path.Combine(data, "lobby.log"));
         Log.SetSinks(new ConsoleLogSink(), fileLog);
 

@@ -70,7 +70,7 @@ public static class SandboxServer
         var app = builder.Build();
         // Read (and so checked) before anything touches the disk or the network.
         var settings = app.Services.GetRequiredService<IOptions<SandboxOptions>>().Value;
-        Directory.CreateDirectory(settings.DataFolder);
+        OwnerOnly.EnsureFolder(settings.DataFolder);
         app.Services.GetRequiredService<GameCatalog>();
         app.Services.GetRequiredService<ContentStore>().CheckBuilt();
         await app.Services.GetRequiredService<SchemaMigrator>().MigrateAsync(ct);

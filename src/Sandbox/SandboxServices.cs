@@ -37,6 +37,7 @@ internal static class SandboxServices
         services.AddSingleton(sp => new AgentDirectory(Settings(sp).Agents));
         services.AddSingleton(sp => new PasswordHasher(Settings(sp).PasswordHashIterations));
         services.AddSingleton(sp => new LoginRateLimiter(Settings(sp).LoginLimits, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new GuestLimiter(Settings(sp).GuestLimits, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<TokenCache>();
         services.AddSingleton<AccountService>();
 

@@ -6,8 +6,10 @@ using Lobby.App.Text;
 namespace Lobby.Bench.Text;
 
 /// <summary>
-/// Uni2ZG over every Burmese text of the app, against the plain loop of one static
-/// Regex.Replace per rule, plus one screen of 50 labels through the display step.
+/// Uni2ZG over every Burmese text of the app, against two plain loops of one regex replace per
+/// rule: static Regex.Replace with the regex cache raised to hold every rule (at its default of
+/// 15 entries the 79 rules would be parsed again on every call, which no competent loop would
+/// leave so), and precompiled regex instances. Plus one screen of 50 labels through the display step.
 /// </summary>
 [Config(typeof(Config))]
 [MemoryDiagnoser]
@@ -34,6 +36,7 @@ public class TextConversionBenchmarks
         all = TextSet.All;
         screen = TextSet.Screen;
         rules = Converter.UniRules;
+        Regex.CacheSize = Math.Max(Regex.CacheSize, rules.Count * 2);
         instances = rules.Select(rule => new Regex(rule.From, RegexOptions.Compiled)).ToArray();
         _ = Converter.Uni2ZG("\u1000");
         foreach (var text in all)
@@ -50,6 +53,7 @@ public class TextConversionBenchmarks
         return text;
     }
 
+    /// <summary>Static Regex.Replace, every rule's pattern kept in the (raised) regex cache.</summary>
     [Benchmark(Baseline = true), BenchmarkCategory("AllTexts")]
     public int Naive_AllTexts()
     {

@@ -3,11 +3,13 @@ using Lobby.App.Shell;
 using Lobby.App.Shell.LoginScreen;
 using Lobby.App.Text;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiNodes;
+using Lobby.App.Ui;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 namespace Lobby.App.Scenes;
 
-using Look = LoginSceneWidgets.Look;
+using Look = Lobby.App.Ui.StartupKit.Look;
 
 /// <summary>
 /// Builds the login screen, the app's first scene: the settings holder, the background and logo, the login form
@@ -28,14 +30,12 @@ public static class LoginScene
         var holder = new GameObject(nameof(GlobalValueManager));
         holder.AddComponent<GlobalValueManager>().agentcode = GlobalValueManager.Build.AgentCode;
 
-        var canvas = new GameObject("Canvas");
-        canvas.transform.Stretch();
-        canvas.AddComponent<Canvas>();
+        var canvas = Canvas();
         var art = canvas.AddComponent<StartupArt>();
         var page = canvas.AddComponent<LoginPage>();
-        var ui = new LoginSceneWidgets(art);
+        var ui = new StartupKit(art);
 
-        ui.Picture(Fill(canvas, "Background"), LoginSceneArt.Background(), "background.png");
+        ui.Picture(Fill(canvas, "Background"), DrawnArt.Background(), "background.png");
         Logo(ui, canvas);
         EntryButtons(ui, canvas, page);
         ContactButtons(ui, canvas, page);
@@ -51,16 +51,16 @@ public static class LoginScene
         LoginSceneDialogs.ErrorPrompt(ui, canvas, page);
     }
 
-    private static void Logo(LoginSceneWidgets ui, GameObject canvas)
+    private static void Logo(StartupKit ui, GameObject canvas)
     {
         var logo = Node(canvas, "Logo", Top, new Vector2(0, -30), new Vector2(560, 224));
         // Until the logo picture is there the house's name stands in, in gold.
-        var name = LoginSceneWidgets.Label(logo, "Name", Vector2.Zero, new Vector2(560, 150), "VARNAK HOUSE", 84, colour: DrawnGold);
+        var name = StartupKit.Label(logo, "Name", Vector2.Zero, new Vector2(560, 150), "VARNAK HOUSE", 84, colour: DrawnGold);
         name.font = Font.SansBold;
         name.outlineColor = Color.Hex("#4A1420");
         name.outlineWidth = 4;
         Image? picture = null;
-        picture = ui.Picture(logo, LoginSceneArt.Veil(), "logo.png", loaded: () =>
+        picture = ui.Picture(logo, DrawnArt.Veil(), "logo.png", loaded: () =>
         {
             picture!.color = Color.white;
             name.gameObject.SetActive(false);
@@ -69,20 +69,22 @@ public static class LoginScene
         picture.raycastTarget = false;
     }
 
-    private static void EntryButtons(LoginSceneWidgets ui, GameObject canvas, LoginPage page)
+    private static void EntryButtons(StartupKit ui, GameObject canvas, LoginPage page)
     {
         var row = Node(canvas, "EntryButtons", Bottom, new Vector2(0, 100), new Vector2(1300, 120), pivot: Centre);
+        Row(row, spacing: 40);
         var size = new Vector2(390, 116);
-        ui.Button(row, "LoginButton", new Vector2(-430, 0), size, Look.Green, page.AccountLoginPopup, LoginTexts.LogIn, burmese: true, 36);
-        ui.Button(row, "RegisterButton", new Vector2(0, 0), size, Look.Blue, page.ShowRegisterPoUp, LoginTexts.Register, burmese: true, 36);
-        ui.Button(row, "EnterButton", new Vector2(430, 0), size, Look.Gold, page.UserQuitLogin, LoginTexts.EnterAsGuest, burmese: true, 34);
+        ui.Pill(row, "LoginButton", Vector2.Zero, size, Look.Green, page.AccountLoginPopup, LoginTexts.LogIn, burmese: true, 36);
+        ui.Pill(row, "RegisterButton", Vector2.Zero, size, Look.Blue, page.ShowRegisterPoUp, LoginTexts.Register, burmese: true, 36);
+        ui.Pill(row, "EnterButton", Vector2.Zero, size, Look.Gold, page.UserQuitLogin, LoginTexts.EnterAsGuest, burmese: true, 34);
     }
 
-    private static void ContactButtons(LoginSceneWidgets ui, GameObject canvas, LoginPage page)
+    private static void ContactButtons(StartupKit ui, GameObject canvas, LoginPage page)
     {
         var corner = Node(canvas, "Contacts", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(500, 90));
+        Row(corner, spacing: 26);
         var size = new Vector2(230, 84);
-        ui.Button(corner, "TelegramButton", new Vector2(-128, 0), size, Look.Blue, page.OpenTelegram, "Telegram", burmese: false, 30);
-        ui.Button(corner, "ViberButton", new Vector2(128, 0), size, Look.Purple, page.OpenViber, "Viber", burmese: false, 30);
+        ui.Pill(corner, "TelegramButton", Vector2.Zero, size, Look.Blue, page.OpenTelegram, "Telegram", burmese: false, 30);
+        ui.Pill(corner, "ViberButton", Vector2.Zero, size, Look.Purple, page.OpenViber, "Viber", burmese: false, 30);
     }
 }

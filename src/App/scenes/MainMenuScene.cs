@@ -6,7 +6,8 @@ using Lobby.Engine.Platform;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 /// <summary>
 /// Builds the main menu, the scene found by catalog address once the content is downloaded: the lobby (top bar
@@ -30,18 +31,10 @@ public static partial class MainMenuScene
     public static void Build(Scene scene)
     {
         InputField.DisplayConverter ??= DisplayText.Burmese;
-        // Started straight into the main menu (no login screen before it), the settings holder is made here;
-        // when one is already alive this one removes itself.
-        if (GlobalValueManager.Instance == null)
-            new GameObject(nameof(GlobalValueManager)).AddComponent<GlobalValueManager>().agentcode = GlobalValueManager.Build.AgentCode;
+        EnsureSettingsHolder();
 
-        var canvas = new GameObject("Canvas");
-        canvas.transform.Stretch();
-        canvas.AddComponent<Canvas>();
-
-        // The controller's object stays inactive until every reference is wired, so Awake sees them all.
+        var canvas = Canvas();
         var controller = new GameObject("MainMenu", canvas);
-        controller.SetActive(false);
         var login = controller.AddComponent<Login>();
         login.isNewUi = true;
 
@@ -58,7 +51,5 @@ public static partial class MainMenuScene
         UpdatePanel(canvas, login);
         BusyOverlay(canvas, login);
         Prompt(canvas, login);
-
-        controller.SetActive(true);
     }
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Lobby.App.Shell.LoginScreen;
 using Lobby.App.Shell.MainMenu;
+using Lobby.App.Ui;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 public static partial class MainMenuScene
 {
@@ -36,17 +38,12 @@ public static partial class MainMenuScene
     /// <summary>The forced-update panel: the operator's title and a button to the download address. It cannot be closed.</summary>
     private static void UpdatePanel(GameObject canvas, Login login)
     {
-        var shade = Fill(canvas, "UpdateGame");
-        Tint(shade, Shade);
-        var box = Node(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 480));
-        Picture(box, "ui/panels/popup.png");
-        login.UpdateMessages = Label(box, "UpdateMessages", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(760, 160), "", 36, PaleGold,
-            burmese: true);
-        login.UpdateMessages.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Button(box, "UpdateButton", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(320, 110), "ui/buttons/gold.png", login.UpdateLink,
-            "UPDATE", fontSize: 38, captionColour: Color.Hex("#4A1A00"));
-        login.UpdateGame = shade;
-        shade.SetActive(false);
+        var dialog = Dialog.Create(canvas, "UpdateGame", "Box", new Vector2(900, 480));
+        var info = MessageBox.On(dialog.body, "UpdateMessages", new Vector2(0, 40), new Vector2(760, 160), "", 36, PaleGold, bottom: 50, burmese: true,
+            wrap: true);
+        login.UpdateMessages = info.message;
+        info.Add("UpdateButton", new Vector2(320, 110), "ui/buttons/gold.png", login.UpdateLink, "UPDATE", fontSize: 38, captionColour: OnGold);
+        login.UpdateGame = dialog.panel;
     }
 
     /// <summary>The busy overlay of the bonus calls, with a rotating hint line.</summary>
@@ -64,15 +61,10 @@ public static partial class MainMenuScene
     /// <summary>The main menu's prompt: one message and its OK button.</summary>
     private static void Prompt(GameObject canvas, Login login)
     {
-        var shade = Fill(canvas, "ErrorPrompt");
-        Tint(shade, Shade);
-        var box = Node(shade, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 420));
-        Picture(box, "ui/panels/popup.png");
-        login.ErrorText = Label(box, "ErrorText", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(680, 140), "", 36, PaleGold, burmese: true);
-        login.ErrorText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Button(box, "Confirm", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(300, 104), "ui/buttons/green.png", login.CloseErrorPrompt,
-            MainMenuTexts.Ok, fontSize: 34, burmese: true);
-        login.ErrorPrompt = shade;
-        shade.SetActive(false);
+        var dialog = Dialog.Create(canvas, "ErrorPrompt", "Box", new Vector2(800, 420));
+        var info = MessageBox.On(dialog.body, "ErrorText", new Vector2(0, 30), new Vector2(680, 140), "", 36, PaleGold, bottom: 44, burmese: true, wrap: true);
+        login.ErrorText = info.message;
+        info.Add("Confirm", new Vector2(300, 104), "ui/buttons/green.png", login.CloseErrorPrompt, MainMenuTexts.Ok, fontSize: 34, burmese: true);
+        login.ErrorPrompt = dialog.panel;
     }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
+using Lobby.App.Ui;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 /// <summary>
 /// Builds the room screens, scenes built into the app: the normal and the white edition's room screens, which fetch
@@ -33,9 +35,7 @@ public static partial class RoomScene
 
     private static void Build(Edition edition)
     {
-        // Opened straight from a start option (no lobby before it), the settings holder is made here.
-        if (GlobalValueManager.Instance == null)
-            new GameObject(nameof(GlobalValueManager)).AddComponent<GlobalValueManager>().agentcode = GlobalValueManager.Build.AgentCode;
+        EnsureSettingsHolder();
         // The launch call names the edition this screen opens.
         if (!edition.Gate) GlobalValueManager.VarnakRoom = edition.GameCode;
         // Seats lead to the game screen; say so early when its content is not on this device.
@@ -43,13 +43,7 @@ public static partial class RoomScene
             && catalog.SceneUnavailableReason(edition.White ? ReelScenes.WhiteVarnak : ReelScenes.Varnak) is { } missing)
             Log.Warning("[RoomScene] " + missing);
 
-        var canvas = new GameObject("Canvas");
-        canvas.transform.Stretch();
-        canvas.AddComponent<Canvas>();
-
-        // Held back until every reference is wired, so the controllers' first OnEnable sees them all.
-        var screen = Fill(canvas, "RoomScreen");
-        screen.SetActive(false);
+        var screen = Fill(Canvas(), "RoomScreen");
         Picture(Fill(screen, "Background"), edition.Background);
 
         var room = screen.AddComponent<VarnakRoom>();
@@ -59,8 +53,6 @@ public static partial class RoomScene
         TopBar(screen, edition, room, selector);
         room.Connectingpanel = ConnectingPanel(screen, room);
         LoadingOverlay(screen);
-
-        screen.SetActive(true);
     }
 
     private static void TopBar(GameObject screen, Edition edition, VarnakRoom room, RoomSelector selector)
@@ -89,15 +81,13 @@ public static partial class RoomScene
     /// <summary>The panel over the screen while credentials are fetched; after a failure it stays, with the way back on it.</summary>
     private static GameObject ConnectingPanel(GameObject screen, VarnakRoom room)
     {
-        var panel = Fill(screen, "Connectingpanel");
-        panel.SetActive(false);
-        Tint(panel, Shade);
-        var card = Node(panel, "Card", Centre, Vector2.Zero, new Vector2(900, 380));
-        Picture(card, "ui/panels/popup.png");
-        Spinner(card, new Vector2(0, 70));
-        room.ConnectingText = Label(card, "ConnectingText", Centre, new Vector2(0, -40), new Vector2(800, 70), "", 36, PaleGold, burmese: true);
-        Button(card, "Back", Centre, new Vector2(0, -130), new Vector2(260, 84), "ui/buttons/red.png", room.MainMenu, "BACK", fontSize: 30);
-        return panel;
+        var dialog = Dialog.Create(screen, "Connectingpanel", "Card", new Vector2(900, 380));
+        var spinner = Spinner(dialog.body, new Vector2(0, 70));
+        var info = MessageBox.On(dialog.body, "ConnectingText", new Vector2(0, -40), new Vector2(800, 70), "", 36, PaleGold, bottom: 18, burmese: true);
+        info.Keep(spinner);
+        room.ConnectingText = info.message;
+        info.Add("Back", new Vector2(260, 84), "ui/buttons/red.png", room.MainMenu, "BACK", fontSize: 30);
+        return dialog.panel;
     }
 
     private static void LoadingOverlay(GameObject screen)
@@ -112,10 +102,11 @@ public static partial class RoomScene
         overlay.ConnectingText = Label(shade, "ConnectingText", Centre, new Vector2(0, -70), new Vector2(1000, 80), "", 40, PaleGold, burmese: true);
     }
 
-    private static void Spinner(GameObject parent, Vector2 position)
+    private static GameObject Spinner(GameObject parent, Vector2 position)
     {
         var ring = Node(parent, "Spinner", Centre, position, new Vector2(110, 110));
         Picture(ring, "ui/icons/spinner.png");
-        ring.AddComponent<LoginSceneSpinner>();
+        ring.AddComponent<SpinningRing>();
+        return ring;
     }
 }

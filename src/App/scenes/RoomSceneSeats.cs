@@ -5,7 +5,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using Text = Lobby.Engine.Text;
 
 public static partial class RoomScene
@@ -79,11 +80,12 @@ public static partial class RoomScene
         Label(seat, "Free", Centre, new Vector2(0, -70), new Vector2(240, 40), "FREE SEAT", 28, PaleGold, bold: true)
             .outlineColor = new Color(0, 0, 0, 0.6f);
         var play = Node(seat, "PlayButton", Centre, new Vector2(0, -145), new Vector2(250, 86));
-        Pressable(play, TemplatePicture(play, "ui/buttons/green.png", raycast: true));
+        var button = Pressable(play, TemplatePicture(play, "ui/buttons/green.png", raycast: true));
         Label(play, "Caption", Centre, new Vector2(0, 4), new Vector2(210, 70), "PLAY", 34, Color.white, bold: true)
             .outlineColor = new Color(0, 0, 0, 0.45f);
         var entry = seat.AddComponent<varnaktime>();
         entry.IswhiteVarnak = edition.White;
+        entry.varnakButton = button;
         return seat;
     }
 

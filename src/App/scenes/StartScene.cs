@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Lobby.App.Ui;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 namespace Lobby.App.Scenes;
 
@@ -23,19 +24,11 @@ public static class StartScene
 
     public const string EnglishLine = "Place your bet \u2014 good luck!";
 
-    private static readonly Color Gold = Color.Hex("#F7C948");
-    private static readonly Color PaleGold = Color.Hex("#FFE6A0");
-    private static readonly Color Lilac = Color.Hex("#DCCDF2");
-    private static readonly Color Muted = Color.Hex("#9C8BB8");
-    private static readonly Color Ink = Color.Hex("#2A1400");
-
     public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject("Canvas");
-        root.transform.Stretch();
-        root.AddComponent<Canvas>();
+        var root = Canvas();
         Picture(Fill(root, "Backdrop"), new Sprite(GeneratedArt.Backdrop(640, 360)));
 
         // Side by side in landscape; one above the other in portrait.
@@ -45,7 +38,7 @@ public static class StartScene
         WinnersCard(root, portrait ? new Vector2(0, -530) : new Vector2(470, -96));
 
         var footer = Label(Node(root, "Footer", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1600, 40)),
-            "Lobby  \u2022  drag the list, type a name, set the bet", Font.Sans, 24, Muted);
+            "Lobby  \u2022  drag the list, type a name, set the bet", Font.Sans, 24, Dusk);
         footer.raycastTarget = false;
         status.text = "Press PLAY to start";
     }
@@ -53,11 +46,11 @@ public static class StartScene
     private static void Title(GameObject root)
     {
         var top = new Vector2(0.5f, 1);
-        var title = Label(Node(root, "Title", top, new Vector2(0, -62), new Vector2(1200, 140)), "LOBBY", Font.SansBold, 112, Gold);
-        title.outlineColor = Ink;
+        var title = Label(Node(root, "Title", top, new Vector2(0, -62), new Vector2(1200, 140)), "LOBBY", Font.SansBold, 112, Brass);
+        title.outlineColor = Umber;
         title.outlineWidth = 3;
         Label(Node(root, "Subtitle", top, new Vector2(0, -200), new Vector2(1200, 44)), "ROYAL CASINO  \u2605  MYANMAR", Font.Sans, 30, Lilac);
-        Picture(Node(root, "Glint", top, new Vector2(0, -252), new Vector2(760, 6)), GeneratedArt.Glint(256, 8, Gold));
+        Picture(Node(root, "Glint", top, new Vector2(0, -252), new Vector2(760, 6)), GeneratedArt.Glint(256, 8, Brass));
     }
 
     /// <summary>The left card: the two language lines and the controls. Returns the status line.</summary>
@@ -67,8 +60,8 @@ public static class StartScene
         Picture(card, CardSprite());
         var top = new Vector2(0.5f, 1);
 
-        var burmese = Label(Node(card, "BurmeseLine", top, new Vector2(0, -28), new Vector2(760, 112)), BurmeseLine, Font.Zawgyi, 64, PaleGold);
-        burmese.outlineColor = Ink;
+        var burmese = Label(Node(card, "BurmeseLine", top, new Vector2(0, -28), new Vector2(760, 112)), BurmeseLine, Font.Zawgyi, 64, Cream);
+        burmese.outlineColor = Umber;
         burmese.outlineWidth = 2;
         Label(Node(card, "EnglishLine", top, new Vector2(0, -142), new Vector2(760, 50)), EnglishLine, Font.Sans, 34, Lilac);
 
@@ -76,7 +69,7 @@ public static class StartScene
         BetSlider(card, top);
         SoundToggle(card, top);
 
-        var status = Label(Node(card, "Status", top, new Vector2(0, -678), new Vector2(760, 40)), "", Font.Sans, 28, Muted);
+        var status = Label(Node(card, "Status", top, new Vector2(0, -678), new Vector2(760, 40)), "", Font.Sans, 28, Dusk);
         var plays = 0;
         var button = PlayButton(card, top);
         button.onClick.AddListener(() => status.text = $"Good luck!  \u2605 \u00D7{++plays}");
@@ -94,7 +87,7 @@ public static class StartScene
         field.characterLimit = 24;
         var text = Label(Fill(box, "Text"), "", Font.Sans, 36, Color.white, TextAnchor.MiddleLeft);
         Inset(text.transform, 30);
-        var hint = Label(Fill(box, "Placeholder"), "Player name", Font.Sans, 36, Muted, TextAnchor.MiddleLeft);
+        var hint = Label(Fill(box, "Placeholder"), "Player name", Font.Sans, 36, Dusk, TextAnchor.MiddleLeft);
         Inset(hint.transform, 30);
         field.textComponent = text;
         field.placeholder = hint;
@@ -104,7 +97,7 @@ public static class StartScene
     {
         var row = Node(card, "BetRow", top, new Vector2(0, -330), new Vector2(760, 50));
         Label(Fill(row, "Label"), "Bet", Font.SansBold, 34, Color.white, TextAnchor.MiddleLeft);
-        var value = Label(Fill(row, "Value"), "", Font.SansBold, 34, Gold, TextAnchor.MiddleRight);
+        var value = Label(Fill(row, "Value"), "", Font.SansBold, 34, Brass, TextAnchor.MiddleRight);
 
         var track = Node(card, "BetSlider", top, new Vector2(0, -398), new Vector2(760, 24));
         Picture(track, GeneratedArt.Panel(48, 24, 12, Color.Hex("#0B0515"), Color.Hex("#241238"), Color.Hex("#5A3F85"), 2, name: "track"), raycast: true);
@@ -130,7 +123,7 @@ public static class StartScene
         var row = Node(card, "SoundToggle", top, new Vector2(0, -456), new Vector2(760, 64));
         var box = Node(row, "Box", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60));
         var back = Picture(box, GeneratedArt.Panel(64, 64, 16, Color.Hex("#120722"), Color.Hex("#221039"), Color.Hex("#C9A24A"), 2, name: "checkbox"), raycast: true);
-        var check = Label(Fill(box, "Check"), "\u2713", Font.SansBold, 46, Gold);
+        var check = Label(Fill(box, "Check"), "\u2713", Font.SansBold, 46, Brass);
         var label = Label(Node(row, "Label", new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(600, 60)), "Sound effects", Font.Sans, 34, Color.white, TextAnchor.MiddleLeft);
         label.raycastTarget = true;
         var toggle = row.AddComponent<Toggle>();
@@ -164,7 +157,7 @@ public static class StartScene
         var card = Node(root, "WinnersCard", new Vector2(0.5f, 0.5f), at, new Vector2(720, 740));
         Picture(card, CardSprite());
         var top = new Vector2(0.5f, 1);
-        Label(Node(card, "Heading", top, new Vector2(0, -34), new Vector2(640, 60)), "\u2605  Top winners  \u2605", Font.SansBold, 40, Gold);
+        Label(Node(card, "Heading", top, new Vector2(0, -34), new Vector2(640, 60)), "\u2605  Top winners  \u2605", Font.SansBold, 40, Brass);
 
         var view = Node(card, "Viewport", top, new Vector2(0, -112), new Vector2(664, 604));
         Picture(view, GeneratedArt.Panel(64, 64, 18, Color.Hex("#0C0518"), Color.Hex("#140A24"), Color.Hex("#3E2A60"), 2, name: "well"), Color.white.WithAlpha(0.9f), raycast: true);
@@ -195,13 +188,13 @@ public static class StartScene
         Picture(go, back, i % 2 == 0 ? Color.white : new Color(0.86f, 0.86f, 0.92f), raycast: true);
         var disc = Node(go, "Rank", new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(52, 52), new Vector2(0.5f, 0.5f));
         Picture(disc, badge);
-        Label(Fill(disc, "Number"), (i + 1).ToString(CultureInfo.InvariantCulture), Font.SansBold, 26, i < 3 ? Ink : Color.white);
+        Label(Fill(disc, "Number"), (i + 1).ToString(CultureInfo.InvariantCulture), Font.SansBold, 26, i < 3 ? Umber : Color.white);
         var name = Label(Node(go, "Name", new Vector2(0, 0.5f), new Vector2(88, 0), new Vector2(300, 60), new Vector2(0, 0.5f)),
             Players[i % Players.Length] + (i < 3 ? "  \u2605" : ""), Font.Sans, 30, Color.white, TextAnchor.MiddleLeft);
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
         var amount = (long)(2_400_000 / Math.Pow(1.17, i)) / 50 * 50;
         Label(Node(go, "Amount", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(280, 60), new Vector2(1, 0.5f)),
-            Kyat(amount), Font.SansBold, 30, Gold, TextAnchor.MiddleRight);
+            Kyat(amount), Font.SansBold, 30, Brass, TextAnchor.MiddleRight);
     }
 
     private static readonly string[] Players =

@@ -6,7 +6,8 @@ using Lobby.Engine.Platform;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 /// <summary>
 /// Builds the game screens of both editions, found by catalog address once their content is downloaded: the reel
@@ -49,16 +50,9 @@ public static partial class VarnakScene
 
     private static void Build(Edition edition)
     {
-        if (GlobalValueManager.Instance == null)
-            new GameObject(nameof(GlobalValueManager)).AddComponent<GlobalValueManager>().agentcode = GlobalValueManager.Build.AgentCode;
+        EnsureSettingsHolder();
 
-        var canvas = new GameObject("Canvas");
-        canvas.transform.Stretch();
-        canvas.AddComponent<Canvas>();
-
-        // Held back until every reference is wired, so the controller's Start sees them all.
-        var screen = Fill(canvas, "GameScreen");
-        screen.SetActive(false);
+        var screen = Fill(Canvas(), "GameScreen");
         var game = screen.AddComponent<VarnakEverything>();
         Picture(Fill(screen, "Background"), edition.Folder + "/game_background.png");
 
@@ -68,7 +62,5 @@ public static partial class VarnakScene
         LoadingScreen(screen, game, edition);
         ReconnectPanel(screen, game);
         ErrorPanel(screen, game);
-
-        screen.SetActive(true);
     }
 }

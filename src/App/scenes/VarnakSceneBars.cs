@@ -5,7 +5,8 @@ using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 using Text = Lobby.Engine.Text;
 
 public static partial class VarnakScene
@@ -21,26 +22,31 @@ public static partial class VarnakScene
         Button(bar, "MainMenuButton", Left, new Vector2(24, 0), new Vector2(90, 90), "ui/buttons/back.png", game.MainMenu);
         Button(bar, "RoomsButton", Left, new Vector2(130, 0), new Vector2(90, 90), "ui/buttons/menu.png", () => SceneManager.LoadScene(edition.RoomScene));
 
-        var balance = InfoBox(bar, "Balance", new Vector2(-330, 0), "BALANCE", out game.topRemainingBalance);
+        var balance = TopBox(bar, "Balance", new Vector2(-330, 0), "BALANCE", out game.topRemainingBalance);
         var icon = Node(balance, "BalanceIcon", Left, new Vector2(14, 0), new Vector2(70, 70));
         game.IconToChange = Picture(icon, "ui/icons/balance_main.png");
         var icons = bar.AddComponent<CatalogSprites>();
         icons.keys = ["ui/icons/balance_main.png", "ui/icons/balance_gold.png"];
         icons.onLoaded = sprites => game.GoldAndMainSprite = sprites;
 
-        InfoBox(bar, "Bet", new Vector2(150, 0), "TOTAL BET", out game.topBetAmountText);
-        InfoBox(bar, "Win", new Vector2(570, 0), "WIN", out game.topTotalWinText);
+        TopBox(bar, "Bet", new Vector2(150, 0), "TOTAL BET", out game.topBetAmountText);
+        TopBox(bar, "Win", new Vector2(570, 0), "WIN", out game.topTotalWinText);
         game.topTotalWinText!.text = "0";
     }
 
-    private static GameObject InfoBox(GameObject bar, string name, Vector2 position, string caption, out Text? value)
+    /// <summary>A top-bar box: its left side is kept for an icon.</summary>
+    private static GameObject TopBox(GameObject bar, string name, Vector2 position, string caption, out Text? value)
     {
-        var box = Node(bar, name + "Box", Centre, position, new Vector2(400, 84));
-        Picture(box, "ui/panels/panel_blue.png");
-        Label(box, "Caption", Centre, new Vector2(30, 24), new Vector2(280, 28), caption, 20, Muted, bold: true);
-        value = Label(box, name + "Text", Centre, new Vector2(30, -10), new Vector2(300, 46), "0", 38, Gold, bold: true);
-        return box;
+        var box = InfoBox.Create(bar, name + "Box", Centre, position, new Vector2(400, 84), caption, name + "Text", "0", 38,
+            (new Vector2(30, 24), new Vector2(280, 28)), (new Vector2(30, -10), new Vector2(300, 46)));
+        value = box.value;
+        return box.gameObject;
     }
+
+    /// <summary>A bottom-bar box, its caption and value across its width.</summary>
+    private static Text BottomBox(GameObject bar, string name, Vector2 anchor, Vector2 position, float width, string caption, string valueName, string value) =>
+        InfoBox.Create(bar, name, anchor, position, new Vector2(width, 100), caption, valueName, value, 40,
+            (new Vector2(0, 28), new Vector2(width - 40, 28)), (new Vector2(0, -10), new Vector2(width - 30, 50))).value;
 
     /// <summary>Balance-type buttons, the bet controls with the group chooser and maximum bet, the win, and the spin button.</summary>
     private static void BottomBar(GameObject screen, VarnakEverything game)
@@ -52,10 +58,7 @@ public static partial class VarnakScene
 
         game.MinusIcon = Button(bar, "MinusButton", Centre, new Vector2(-400, 0), new Vector2(100, 100), "ui/buttons/minus.png", game.DecreaseBet)
             .GetComponent<Image>();
-        var bet = Node(bar, "BetBox", Centre, new Vector2(-225, 0), new Vector2(240, 100));
-        Picture(bet, "ui/panels/panel_blue.png");
-        Label(bet, "Caption", Centre, new Vector2(0, 28), new Vector2(200, 28), "BET", 20, Muted, bold: true);
-        game.botBetAmountText = Label(bet, "BetText", Centre, new Vector2(0, -10), new Vector2(210, 50), "80", 40, Gold, bold: true);
+        game.botBetAmountText = BottomBox(bar, "BetBox", Centre, new Vector2(-225, 0), 240, "BET", "BetText", "80");
         game.PlusIcon = Button(bar, "PlusButton", Centre, new Vector2(-50, 0), new Vector2(100, 100), "ui/buttons/plus.png", game.IncreaseBet)
             .GetComponent<Image>();
 
@@ -66,12 +69,9 @@ public static partial class VarnakScene
         game.ChooseAmountList = GroupList(screen, game);
 
         game.HighestBetIcon = Button(bar, "MaxBetButton", Centre, new Vector2(300, 0), new Vector2(180, 80), "ui/buttons/gold.png", game.MaxBet,
-            "MAX BET", fontSize: 28, captionColour: new Color(0.3f, 0.1f, 0)).GetComponent<Image>();
+            "MAX BET", fontSize: 28, captionColour: OnGoldSmall).GetComponent<Image>();
 
-        var win = Node(bar, "WinBox", Right, new Vector2(-250, 0), new Vector2(260, 100));
-        Picture(win, "ui/panels/panel_blue.png");
-        Label(win, "Caption", Centre, new Vector2(0, 28), new Vector2(220, 28), "TOTAL WIN", 20, Muted, bold: true);
-        game.botTotalWinAmount = Label(win, "WinText", Centre, new Vector2(0, -10), new Vector2(230, 50), "0", 40, Gold, bold: true);
+        game.botTotalWinAmount = BottomBox(bar, "WinBox", Right, new Vector2(-250, 0), 260, "TOTAL WIN", "WinText", "0");
 
         var spin = Button(bar, "SpinButton", Right, new Vector2(-40, 40), new Vector2(190, 190), "ui/buttons/spin.png", game.RequestSpin);
         game.SpinIcon = spin.GetComponent<Image>();

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Lobby.App.ReelGame;
+using Lobby.App.Ui;
 using Lobby.Engine;
 
 namespace Lobby.App.Scenes;
 
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 public static partial class VarnakScene
 {
@@ -40,28 +42,21 @@ public static partial class VarnakScene
 
     private static void ReconnectPanel(GameObject screen, VarnakEverything game)
     {
-        var panel = Fill(screen, "ReconnectPanel");
-        Tint(panel, Shade);
-        var card = Node(panel, "Card", Centre, Vector2.Zero, new Vector2(900, 420));
-        Picture(card, "ui/panels/popup.png");
-        Label(card, "ErrorBarText", Centre, new Vector2(0, 70), new Vector2(800, 110), ConnectionFailed, 38, PaleGold, burmese: true);
-        Button(card, "ReconnectButton", Centre, new Vector2(-150, -100), new Vector2(260, 90), "ui/buttons/green.png", game.Reconnect, "RECONNECT",
-            fontSize: 28);
-        Button(card, "MainMenuButton", Centre, new Vector2(150, -100), new Vector2(260, 90), "ui/buttons/red.png", game.MainMenu, "LOBBY", fontSize: 28);
-        panel.SetActive(false);
-        game.ReconnectPanel = panel;
+        var dialog = Dialog.Create(screen, "ReconnectPanel", "Card", new Vector2(900, 420));
+        var info = MessageBox.On(dialog.body, "ErrorBarText", new Vector2(0, 70), new Vector2(800, 110), ConnectionFailed, 38, PaleGold, bottom: 65,
+            spacing: 40, burmese: true);
+        info.Add("ReconnectButton", new Vector2(260, 90), "ui/buttons/green.png", game.Reconnect, "RECONNECT", fontSize: 28);
+        info.Add("MainMenuButton", new Vector2(260, 90), "ui/buttons/red.png", game.MainMenu, "LOBBY", fontSize: 28);
+        game.ReconnectPanel = dialog.panel;
     }
 
     private static void ErrorPanel(GameObject screen, VarnakEverything game)
     {
-        var panel = Fill(screen, "ErrorPanel");
-        Tint(panel, Shade);
-        var card = Node(panel, "Card", Centre, Vector2.Zero, new Vector2(900, 400));
-        Picture(card, "ui/panels/popup.png");
-        game.serverMessages = Label(card, "serverMessages", Centre, new Vector2(0, 60), new Vector2(800, 120), "", 36, PaleGold);
-        Button(card, "CloseButton", Centre, new Vector2(0, -110), new Vector2(240, 84), "ui/buttons/gold.png", () => panel.SetActive(false), "OK",
-            fontSize: 32, captionColour: new Color(0.3f, 0.1f, 0));
-        panel.SetActive(false);
-        game.ErrorPanel = panel;
+        var dialog = Dialog.Create(screen, "ErrorPanel", "Card", new Vector2(900, 400));
+        var info = MessageBox.On(dialog.body, "serverMessages", new Vector2(0, 60), new Vector2(800, 120), "", 36, PaleGold, bottom: 48);
+        game.serverMessages = info.message;
+        info.Add("CloseButton", new Vector2(240, 84), "ui/buttons/gold.png", () => dialog.panel.SetActive(false), "OK", fontSize: 32,
+            captionColour: OnGoldSmall);
+        game.ErrorPanel = dialog.panel;
     }
 }

@@ -11,7 +11,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = Platform.PrivateFiles.OwnerOnlyFile;
+            writer = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };
+            // A log left by an older build may be world-readable; it carries the player's doings.
+            Platform.PrivateFiles.Restrict(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -16,42 +16,52 @@ internal sealed class AccountService(
     AgentDirectory agents,
     PasswordHasher hasher,
     LoginRateLimiter limiter,
+    GuestLimiter guests,
     TokenCache tokens,
     TimeProvider clock,
     IOptions<SandboxOptions> options,
     SandboxMetrics metrics,
     ILogger<AccountService> logger)
 {
+    // The rules the app's login screen states beside its fields; its hint texts lead the messages,
+    // so the screen can show them as they stand.
     public const int MinNameLength = 4;
-    public const int MaxNameLength = 40;
-    public const int MinPasswordLength = 4;
-    public const int MaxPasswordLength = 64;
+    public const int MaxNameLength = 12;
+    public const int MinPasswordLength = 8;
+    public const int MaxPasswordLength = 16;
+    public const string NameRule = "4 မှ 12 အက္ခရာနှင့်နံပါတ်များ — The user name must be 4 to 12 letters and digits, starting with a letter or digit.";
+    public const string PasswordRule = "8 မှ 16 ဂဏန်းများ — The password must be 8 to 16 characters.";
+    public const string MismatchRule = "နှစ်ကြိမ်ထည့်သောစကားဝှက်မတူပါ — The two passwords do not match.";
+    public const string ReservedNameRule = "4 မှ 12 အက္ခရာနှင့်နံပါတ်များ — Names of the form USR and digits are kept for generated accounts.";
+
+    /// <summary>Names registered under older, looser rules can still log in; longer input is not looked up at all.</summary>
+    private const int LongestLookup = 160;
 
     private readonly SandboxOptions settings = options.Value;
 
     public async Task<LoginOutcome> LoginAsync(string userName, string password, string address, CancellationToken ct = default)
     {
         var key = NameKey(userName);
-        if (limiter.IsBlocked(key, address))
+        // Counted before the hash, so concurrent guesses cannot all pass the check while the first is still hashing.
+        if (!limiter.TryReserve(LoginScope.Player, key, address))
         {
-            logger.LogWarning("Login refused for {UserName} from {Address}: too many failed attempts", userName, address);
-            metrics.LoginBlocked();
+            logger.LogWarning("Login refused for {UserName} from {Address}: too many failed attempts", LogText.Escape(userName), address);
+            metrics.LoginBlocked(LoginScope.Player);
             return new LoginOutcome(LoginStatus.Throttled, null);
         }
 
-        var account = key.Length is 0 or > MaxNameLength * 4 ? null : await store.FindByUserNameAsync(key, ct);
+        var account = key.Length is 0 or > LongestLookup ? null : await store.FindByUserNameAsync(key, ct);
         // Unknown names still pay for one hash, so timing does not tell which names exist.
         var valid = PasswordHasher.Verify(password, account?.PasswordHash ?? hasher.DecoyHash)
             && account is { PasswordHash: not null, Status: "ACTIVE" };
         if (!valid)
         {
-            limiter.RecordFailure(key, address);
-            logger.LogInformation("Login failed for {UserName} from {Address}", userName, address);
-            metrics.LoginFailed();
+            logger.LogInformation("Login failed for {UserName} from {Address}", LogText.Escape(userName), address);
+            metrics.LoginFailed(LoginScope.Player);
             return new LoginOutcome(LoginStatus.InvalidCredentials, null);
         }
 
-        limiter.RecordSuccess(key);
+        limiter.RecordSuccess(LoginScope.Player, key, address);
         var (issued, grant) = IssueToken();
         await store.AddTokenAsync(account!.Id, grant, ct);
         logger.LogInformation("Player {PlayerId} logged in", PlayerId.Format(account.Id));
@@ -66,20 +76,21 @@ internal sealed class AccountService(
         }
         if (password is null || password.Length < MinPasswordLength || password.Length > MaxPasswordLength || string.IsNullOrWhiteSpace(password))
         {
-            return SignUpOutcome.Refused(SignUpStatus.Invalid, $"The password must be {MinPasswordLength} to {MaxPasswordLength} characters.");
+            return SignUpOutcome.Refused(SignUpStatus.Invalid, PasswordRule);
         }
         if (!string.Equals(password, confirmPassword, StringComparison.Ordinal))
         {
-            return SignUpOutcome.Refused(SignUpStatus.Invalid, "The two passwords do not match.");
+            return SignUpOutcome.Refused(SignUpStatus.Invalid, MismatchRule);
         }
 
         var account = new NewAccount(userName, NameKey(userName!), hasher.Hash(password), agentCode, clock.GetUtcNow().ToUnixTimeMilliseconds());
         return await OpenAsync(account, ct);
     }
 
-    public async Task<SignUpOutcome> GenerateAsync(string? inviteCode, string agentCode, CancellationToken ct = default)
+    public async Task<SignUpOutcome> GenerateAsync(string? inviteCode, string agentCode, string address, CancellationToken ct = default)
     {
         var owner = agentCode;
+        var inviteKey = "agent:" + agentCode;
         if (!string.IsNullOrWhiteSpace(inviteCode))
         {
             owner = agents.AgentOfInvite(inviteCode) ?? "";
@@ -87,6 +98,12 @@ internal sealed class AccountService(
             {
                 return SignUpOutcome.Refused(SignUpStatus.UnknownInvite, "The invite code is not known.");
             }
+            inviteKey = "invite:" + inviteCode.Trim();
+        }
+        if (!guests.TryTake(address, inviteKey))
+        {
+            logger.LogWarning("Guest account refused for {Address} under {InviteKey}: too many opened", address, LogText.Escape(inviteKey));
+            return SignUpOutcome.Refused(SignUpStatus.Throttled, "Too many guest accounts were opened from here. Please try again later.");
         }
         var account = new NewAccount(null, null, null, owner, clock.GetUtcNow().ToUnixTimeMilliseconds());
         return await OpenAsync(account, ct);
@@ -141,19 +158,45 @@ internal sealed class AccountService(
     {
         if (userName is null || userName.Length < MinNameLength || userName.Length > MaxNameLength)
         {
-            return $"The user name must be {MinNameLength} to {MaxNameLength} characters.";
+            return NameRule;
         }
+        var first = true;
         foreach (var rune in userName.EnumerateRunes())
         {
             var category = Rune.GetUnicodeCategory(rune);
+            // Marks only after a letter or digit: a name of marks alone shows as nothing, or as dotted circles.
             var allowed = Rune.IsLetterOrDigit(rune)
-                || category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
-                || rune.Value is '_' or '.' or '-';
-            if (!allowed)
+                || (!first && category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark);
+            if (!allowed || rune == Rune.ReplacementChar)
             {
-                return "The user name may hold letters, digits, '_', '.' and '-' only.";
+                return NameRule;
             }
+            first = false;
         }
-        return null;
+        return LooksLikePlayerId(userName) ? ReservedNameRule : null;
+    }
+
+    /// <summary>"USR000001", "usr12" or "ＵＳＲ１２" would pass for a generated account's id in lists and logs.</summary>
+    private static bool LooksLikePlayerId(string userName)
+    {
+        var index = 0;
+        foreach (var rune in userName.EnumerateRunes())
+        {
+            // Full-width forms folded by hand: normalisation is not available to this build (invariant globalisation).
+            var value = rune.Value is >= 0xFF01 and <= 0xFF5E ? rune.Value - 0xFEE0 : rune.Value;
+            var ok = index switch
+            {
+                0 => value is 'U' or 'u',
+                1 => value is 'S' or 's',
+                2 => value is 'R' or 'r',
+                _ => Rune.IsDigit(rune),
+            };
+            if (!ok)
+            {
+                return false;
+            }
+            index++;
+        }
+        return index > 3;
     }
 }

@@ -1,87 +1,136 @@
 using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
 using Lobby.Sandbox.Options;
 
 namespace Lobby.Sandbox.Accounts;
 
 /// <summary>
-/// Counts failed logins per login name and per caller address in fixed windows. While either count
-/// is at its limit, logins for that name or from that address are refused before the password is
-/// even checked. A successful login clears the name's count. In memory: each instance limits on its
-/// own, which is the intent for the sandbox; a shared deployment would keep the counts in the store.
+/// Slows down password guessing (see <see cref="LoginLimitOptions"/>). An attempt is counted as a
+/// failure when it starts (<see cref="TryReserve"/>), before the slow password hash, and given back
+/// when it succeeds: so a burst of concurrent guesses gets exactly the allowed number of checks, not
+/// as many as fit into the time of one hash. In memory: each instance limits on its own, which is the
+/// intent for the sandbox; a shared deployment would keep the counts in the store.
 /// </summary>
-internal sealed class LoginRateLimiter(LoginLimitOptions limits, TimeProvider clock)
+internal sealed class LoginRateLimiter
 {
     private const int SweepThreshold = 10_000;
 
-    private readonly ConcurrentDictionary<string, FailureWindow> windows = new(StringComparer.Ordinal);
+    private readonly LoginLimitOptions limits;
+    private readonly TimeProvider clock;
+    private readonly ConcurrentDictionary<LimitKey, PairState> pairs = new();
+    private readonly WindowCounts<LimitKey> addresses;
 
-    public bool IsBlocked(string nameKey, string address)
+    public LoginRateLimiter(LoginLimitOptions limits, TimeProvider clock)
     {
-        var now = clock.GetUtcNow();
-        return Count("n:" + nameKey, now) >= limits.FailuresPerName
-            || Count("a:" + address, now) >= limits.FailuresPerAddress;
+        this.limits = limits;
+        this.clock = clock;
+        addresses = new WindowCounts<LimitKey>(clock, () => Window);
     }
 
-    public void RecordFailure(string nameKey, string address)
+    /// <summary>Counts an attempt of <paramref name="nameKey"/> from <paramref name="address"/>; false when it must be refused.</summary>
+    public bool TryReserve(LoginScope scope, string nameKey, string address)
     {
         var now = clock.GetUtcNow();
-        Add("n:" + nameKey, now);
-        Add("a:" + address, now);
-        if (windows.Count > SweepThreshold)
+        var addressKey = new LimitKey(scope, null, AddressGroup(address));
+        if (!addresses.TryTake(addressKey, limits.FailuresPerAddress))
+        {
+            return false;
+        }
+
+        var pair = pairs.GetOrAdd(addressKey with { Name = nameKey }, _ => new PairState());
+        bool reserved;
+        lock (pair)
+        {
+            if (pair.Failures > 0 && now >= pair.QuietFrom + Window)
+            {
+                pair.Failures = 0;
+            }
+            reserved = pair.Failures < Math.Max(1, limits.FailuresPerNameAndAddress) || now >= pair.LockedUntil;
+            if (reserved)
+            {
+                pair.Failures++;
+                pair.LockedUntil = now + LockAfter(pair.Failures);
+                pair.QuietFrom = pair.LockedUntil > now ? pair.LockedUntil : now;
+            }
+        }
+        if (!reserved)
+        {
+            addresses.GiveBack(addressKey);
+        }
+        if (pairs.Count > SweepThreshold)
         {
             Sweep(now);
         }
+        return reserved;
     }
 
-    public void RecordSuccess(string nameKey) => windows.TryRemove("n:" + nameKey, out _);
-
-    private int Count(string key, DateTimeOffset now)
+    /// <summary>The reserved attempt was right: the pair starts afresh and the address gets its attempt back.</summary>
+    public void RecordSuccess(LoginScope scope, string nameKey, string address)
     {
-        if (!windows.TryGetValue(key, out var window))
-        {
-            return 0;
-        }
-        lock (window)
-        {
-            return now - window.Start >= Window ? 0 : window.Failures;
-        }
+        var addressKey = new LimitKey(scope, null, AddressGroup(address));
+        pairs.TryRemove(addressKey with { Name = nameKey }, out _);
+        addresses.GiveBack(addressKey);
     }
 
-    private void Add(string key, DateTimeOffset now)
+    /// <summary>
+    /// IPv6 callers are grouped by their /64 network, which one subscriber usually holds whole;
+    /// otherwise every address of it would bring a fresh allowance.
+    /// </summary>
+    internal static string AddressGroup(string address)
     {
-        var window = windows.GetOrAdd(key, _ => new FailureWindow { Start = now });
-        lock (window)
+        if (!IPAddress.TryParse(address, out var ip))
         {
-            if (now - window.Start >= Window)
-            {
-                window.Start = now;
-                window.Failures = 0;
-            }
-            window.Failures++;
+            return address;
         }
+        if (ip.IsIPv4MappedToIPv6)
+        {
+            return ip.MapToIPv4().ToString();
+        }
+        if (ip.AddressFamily != AddressFamily.InterNetworkV6)
+        {
+            return ip.ToString();
+        }
+        var bytes = ip.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
+    }
+
+    private TimeSpan LockAfter(int failures)
+    {
+        var over = failures - Math.Max(1, limits.FailuresPerNameAndAddress);
+        if (over < 0)
+        {
+            return TimeSpan.Zero;
+        }
+        var seconds = Math.Max(1, limits.LockSeconds) * Math.Pow(2, Math.Min(over, 30));
+        return TimeSpan.FromSeconds(Math.Min(seconds, Math.Max(limits.LockSeconds, limits.MaxLockSeconds)));
     }
 
     private void Sweep(DateTimeOffset now)
     {
-        foreach (var (key, window) in windows)
+        foreach (var (key, pair) in pairs)
         {
-            bool expired;
-            lock (window)
+            bool quiet;
+            lock (pair)
             {
-                expired = now - window.Start >= Window;
+                quiet = now >= pair.QuietFrom + Window;
             }
-            if (expired)
+            if (quiet)
             {
-                windows.TryRemove(key, out _);
+                pairs.TryRemove(key, out _);
             }
         }
     }
 
     private TimeSpan Window => TimeSpan.FromSeconds(Math.Max(1, limits.WindowSeconds));
 
-    private sealed class FailureWindow
+    private readonly record struct LimitKey(LoginScope Scope, string? Name, string Address);
+
+    private sealed class PairState
     {
-        public DateTimeOffset Start;
         public int Failures;
+        public DateTimeOffset LockedUntil;
+        public DateTimeOffset QuietFrom;
     }
 }

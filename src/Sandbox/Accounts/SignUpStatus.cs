@@ -6,4 +6,5 @@ internal enum SignUpStatus
     Invalid,
     NameTaken,
     UnknownInvite,
+    Throttled,
 }

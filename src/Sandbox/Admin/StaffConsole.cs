@@ -2,7 +2,9 @@ using System.Security.Claims;
 using System.Security.Cryptography;
 using System.Text;
 using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Antiforgery;
@@ -86,26 +88,27 @@ public static class StaffConsole
 
     internal static async Task<IResult> Login(
         HttpContext http, [FromForm] string? userName, [FromForm] string? password,
-        IOptions<SandboxOptions> options, IAntiforgery antiforgery, LoginRateLimiter limiter, ILogger<StaffSession> logger)
+        IOptions<SandboxOptions> options, IAntiforgery antiforgery, LoginRateLimiter limiter, SandboxMetrics metrics, ILogger<StaffSession> logger)
     {
         var staff = options.Value.Staff;
         if (!staff.IsConfigured)
         {
             return Html(StaffPages.Disabled(), StatusCodes.Status503ServiceUnavailable);
         }
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var key = "staff:" + (userName ?? "");
-        if (limiter.IsBlocked(key, address))
+        var address = AccountApi.CallerAddress(http);
+        var key = userName ?? "";
+        if (!limiter.TryReserve(LoginScope.Staff, key, address))
         {
+            metrics.LoginBlocked(LoginScope.Staff);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Too many failed logins. Try again later."), StatusCodes.Status429TooManyRequests);
         }
         if (!SameSecret(userName, staff.UserName) | !SameSecret(password, staff.Password))
         {
-            limiter.RecordFailure(key, address);
             logger.LogWarning("Staff login failed from {Address}", address);
+            metrics.LoginFailed(LoginScope.Staff);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Wrong user name or password."), StatusCodes.Status401Unauthorized);
         }
-        limiter.RecordSuccess(key);
+        limiter.RecordSuccess(LoginScope.Staff, key, address);
         var identity = new ClaimsIdentity([new Claim(ClaimTypes.Name, staff.UserName)], Scheme);
         await http.SignInAsync(Scheme, new ClaimsPrincipal(identity));
         logger.LogInformation("Staff {StaffName} logged in from {Address}", staff.UserName, address);
@@ -122,19 +125,22 @@ public static class StaffConsole
         return TypedResults.Redirect("/admin");
     }
 
-    internal static async Task<ContentHttpResult> LedgerCheck(HttpContext http, IAntiforgery antiforgery, IAccountStore store, ILedger ledger, CancellationToken ct)
+    internal static async Task<ContentHttpResult> LedgerCheck(HttpContext http, IAntiforgery antiforgery, IAccountStore store, ILedger ledger, SandboxMetrics metrics, CancellationToken ct)
     {
         if (!await antiforgery.IsRequestValidAsync(http))
         {
             return ForgedForm();
         }
         var report = await ledger.CheckAsync(ct);
+        metrics.LedgerChecked(report);
         return await PlayersPage(http, antiforgery.GetAndStoreTokens(http), store, 0, report, ct);
     }
 
     private static async Task<ContentHttpResult> PlayersPage(HttpContext http, AntiforgeryTokenSet tokens, IAccountStore store, int page, LedgerCheckReport? check, CancellationToken ct)
     {
         var total = await store.CountPlayersAsync(ct);
+        // A page past the last (or one whose offset would overflow) shows the last, never wraps round to another.
+        page = (int)Math.Clamp(page, 0, Math.Max(0, (total - 1) / PageSize));
         var players = await store.ListPlayersAsync(page * PageSize, PageSize, ct);
         return Html(StaffPages.Players(tokens, http.User.Identity?.Name ?? "", players, total, page, PageSize, check));
     }

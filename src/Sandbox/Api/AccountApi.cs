@@ -31,14 +31,22 @@ public static class AccountApi
     }
 
     internal static async Task<Results<Ok<LoginRes>, JsonHttpResult<ApiEnvelope<object?>>>> Login(
-        LoginRequest? request, HttpContext http, AccountService accounts, CancellationToken ct)
+        JsonElement body, HttpContext http, AccountService accounts, CancellationToken ct)
     {
-        if (request is not { Username: { } name, Password: { } password })
+        if (body.ValueKind != JsonValueKind.Object)
+        {
+            return ApiResults.BadRequest("The body must be a JSON object.");
+        }
+        string? name = null, password = null;
+        if ((ReadString(body, "username", ref name) ?? ReadString(body, "password", ref password)) is { } problem)
+        {
+            return ApiResults.BadRequest(problem);
+        }
+        if (name is null || password is null)
         {
             return ApiResults.BadRequest("Both username and password are required.");
         }
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var outcome = await accounts.LoginAsync(name, password, address, ct);
+        var outcome = await accounts.LoginAsync(name, password, CallerAddress(http), ct);
         return outcome.Status switch
         {
             LoginStatus.Succeeded => TypedResults.Ok(new LoginRes(outcome.Token!.Token, Iso(outcome.Token.ExpiresAt), "", "")),
@@ -49,16 +57,17 @@ public static class AccountApi
     }
 
     internal static async Task<Results<JsonHttpResult<ApiEnvelope<RegisterData>>, JsonHttpResult<ApiEnvelope<object?>>>> Register(
-        JsonElement body, [FromHeader(Name = ApiGate.AgentHeader)] string agentCode, AccountService accounts, CancellationToken ct)
+        JsonElement body, [FromHeader(Name = ApiGate.AgentHeader)] string agentCode, HttpContext http, AccountService accounts, CancellationToken ct)
     {
         if (body.ValueKind != JsonValueKind.Object)
         {
             return ApiResults.BadRequest("The body must be a JSON object.");
         }
-        if (!TryReadString(body, "username", out var name) || !TryReadString(body, "password", out var password)
-            || !TryReadString(body, "confirmPassword", out var confirm) || !TryReadString(body, "marketingAgentCode", out var invite))
+        string? name = null, password = null, confirm = null, invite = null;
+        if ((ReadString(body, "username", ref name) ?? ReadString(body, "password", ref password)
+            ?? ReadString(body, "confirmPassword", ref confirm) ?? ReadString(body, "marketingAgentCode", ref invite)) is { } problem)
         {
-            return ApiResults.BadRequest("username, password, confirmPassword and marketingAgentCode must be strings.");
+            return ApiResults.BadRequest(problem);
         }
 
         SignUpOutcome outcome;
@@ -70,7 +79,7 @@ public static class AccountApi
         }
         else if (invite is not null)
         {
-            outcome = await accounts.GenerateAsync(invite, agentCode, ct);
+            outcome = await accounts.GenerateAsync(invite, agentCode, CallerAddress(http), ct);
             message = GeneratedMessage;
         }
         else
@@ -83,6 +92,7 @@ public static class AccountApi
             SignUpStatus.Created => ApiResults.Ok(new RegisterData(outcome.Token!.Token, Iso(outcome.Token.ExpiresAt), "", ""), message),
             SignUpStatus.NameTaken => ApiResults.Error(StatusCodes.Status409Conflict, ErrorCodes.UserNameTaken, outcome.Problem),
             SignUpStatus.UnknownInvite => ApiResults.Error(StatusCodes.Status400BadRequest, ErrorCodes.UnknownInviteCode, outcome.Problem),
+            SignUpStatus.Throttled => ApiResults.Error(StatusCodes.Status429TooManyRequests, ErrorCodes.TooManyAttempts, outcome.Problem),
             _ => ApiResults.BadRequest(outcome.Problem),
         };
     }
@@ -113,12 +123,17 @@ public static class AccountApi
             SelectedProfile: profile.SelectedProfile));
     }
 
+    internal static string CallerAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
     internal static string Iso(DateTimeOffset at) => at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
 
-    /// <summary>Reads an optional string member, exact name first, then ignoring case; false when it holds something else.</summary>
-    private static bool TryReadString(JsonElement body, string name, out string? value)
+    /// <summary>
+    /// Reads an optional string member, exact name first, then ignoring case. Answers what is wrong
+    /// with it, or null: it must be a string (or absent or null) and real text, not a lone surrogate
+    /// escape or bytes that are not UTF-8.
+    /// </summary>
+    private static string? ReadString(JsonElement body, string name, ref string? value)
     {
-        value = null;
         if (!body.TryGetProperty(name, out var member))
         {
             foreach (var property in body.EnumerateObject())
@@ -133,12 +148,19 @@ public static class AccountApi
         switch (member.ValueKind)
         {
             case JsonValueKind.Undefined or JsonValueKind.Null:
-                return true;
+                return null;
             case JsonValueKind.String:
-                value = member.GetString();
-                return true;
+                try
+                {
+                    value = member.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    return TextInput.NotText(name);
+                }
+                return TextInput.IsText(value) ? null : TextInput.NotText(name);
             default:
-                return false;
+                return $"{name} must be a string.";
         }
     }
 }

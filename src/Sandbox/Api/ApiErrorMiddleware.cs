@@ -18,7 +18,7 @@ internal sealed class ApiErrorMiddleware(RequestDelegate next, ILogger<ApiErrorM
         catch (BadHttpRequestException e) when (!context.Response.HasStarted)
         {
             var tooLarge = e.StatusCode == StatusCodes.Status413PayloadTooLarge;
-            logger.LogInformation("Refused {Method} {Path}: {Status} {Reason}", context.Request.Method, context.Request.Path, e.StatusCode, e.Message);
+            logger.LogInformation("Refused {Method} {Path}: {Status} {Reason}", context.Request.Method, LogText.Escape(context.Request.Path.Value), e.StatusCode, LogText.Escape(e.Message));
             context.Response.Clear();
             await ApiResults.WriteErrorAsync(context, e.StatusCode,
                 tooLarge ? ErrorCodes.PayloadTooLarge : ErrorCodes.InvalidRequest,
@@ -30,7 +30,7 @@ internal sealed class ApiErrorMiddleware(RequestDelegate next, ILogger<ApiErrorM
         }
         catch (Exception e) when (!context.Response.HasStarted)
         {
-            logger.LogError(e, "Unhandled failure in {Method} {Path}", context.Request.Method, context.Request.Path);
+            logger.LogError(e, "Unhandled failure in {Method} {Path}", context.Request.Method, LogText.Escape(context.Request.Path.Value));
             context.Response.Clear();
             await ApiResults.WriteErrorAsync(context, StatusCodes.Status500InternalServerError, ErrorCodes.InternalError,
                 "Something went wrong on the server.");

@@ -39,6 +39,13 @@ internal sealed class ApiGate(RequestDelegate next, AgentDirectory agents, IOpti
             return;
         }
 
+        if (!TextInput.IsUtf8Query(context.Request.QueryString.Value))
+        {
+            await ApiResults.WriteErrorAsync(context, StatusCodes.Status400BadRequest, ErrorCodes.InvalidRequest,
+                "The query string is not valid text: its escapes spell bytes that are not UTF-8.");
+            return;
+        }
+
         var gate = endpoint?.Metadata.GetMetadata<PlayerApiMetadata>();
         if (gate is null)
         {

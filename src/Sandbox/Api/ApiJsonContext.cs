@@ -17,5 +17,4 @@ namespace Lobby.Sandbox.Api;
 [JsonSerializable(typeof(ApiEnvelope<PageData<ProductDataContent>>))]
 [JsonSerializable(typeof(ApiEnvelope<PageData<SlotGameContent>>))]
 [JsonSerializable(typeof(LoginRes))]
-[JsonSerializable(typeof(LoginRequest))]
 internal sealed partial class ApiJsonContext : JsonSerializerContext;

@@ -23,12 +23,15 @@ public static class CatalogApi
         return endpoints;
     }
 
-    internal static JsonHttpResult<ApiEnvelope<PageData<GetSlotContent>>> GetGames(
+    internal static Results<JsonHttpResult<ApiEnvelope<PageData<GetSlotContent>>>, JsonHttpResult<ApiEnvelope<object?>>> GetGames(
         HttpRequest request, GameCatalog catalog, IOptions<SandboxOptions> options, int? size, int? page, string? gameType)
     {
+        if (!TryPaging(size ?? 150, page, out var pageSize, out var pageIndex))
+        {
+            return PageOutOfRange();
+        }
         var pictures = PictureBase(request, options.Value);
         var games = catalog.GamesOf(gameType?.Trim() ?? "");
-        var (pageSize, pageIndex) = Paging(size ?? 150, page);
         var content = games.Skip(pageIndex * pageSize).Take(pageSize).Select(g => new GetSlotContent(
             g.Id, g.GameCode, g.GameName, g.GameType, g.OwnGameType, g.Url,
             Absolute(pictures, g.ImageUrl),
@@ -48,6 +51,10 @@ public static class CatalogApi
     internal static IResult GetProducts(
         HttpRequest request, GameCatalog catalog, IOptions<SandboxOptions> options, int? size, int? page, string? productName)
     {
+        if (!TryPaging(size ?? 50, page, out var pageSize, out var pageIndex))
+        {
+            return PageOutOfRange();
+        }
         var filter = productName?.Trim() ?? "";
         var matching = catalog.Providers
             .Where(p => filter.Length == 0 || p.ProductName.Contains(filter, StringComparison.OrdinalIgnoreCase))
@@ -56,22 +63,31 @@ public static class CatalogApi
         if (size is null)
         {
             var live = matching.Where(p => p.GameType == GameCatalog.LiveCasino).ToList();
-            var (liveSize, livePage) = Paging(50, page);
             var pictures = PictureBase(request, options.Value);
-            var items = live.Skip(livePage * liveSize).Take(liveSize).Select(p => new ProductDataContent(
+            var items = live.Skip(pageIndex * pageSize).Take(pageSize).Select(p => new ProductDataContent(
                 p.Id.ToString(CultureInfo.InvariantCulture), p.Provider, p.Currency, p.Id, p.ProductCode, p.GameType,
                 GameName: null, p.ProductName, p.Status, Absolute(pictures, p.ImageUrl), GameTypeId(p.GameType))).ToList();
-            return ApiResults.Ok(new PageData<ProductDataContent>(items, livePage, liveSize, live.Count));
+            return ApiResults.Ok(new PageData<ProductDataContent>(items, pageIndex, pageSize, live.Count));
         }
 
-        var (pageSize, pageIndex) = Paging(size.Value, page);
         var content = matching.Skip(pageIndex * pageSize).Take(pageSize).Select(p => new SlotGameContent(
             p.Id, p.Provider, p.Currency, p.Id, p.ProductCode, p.GameType, GameName: null, p.ProductName, p.Status)).ToList();
         return ApiResults.Ok(new PageData<SlotGameContent>(content, pageIndex, pageSize, matching.Count));
     }
 
-    private static (int Size, int Page) Paging(int size, int? page) =>
-        (Math.Clamp(size, 1, MaxPageSize), Math.Max(0, page ?? 0));
+    /// <summary>
+    /// The page size is clamped to 1..500; a page below 0, or one whose first item lies beyond what
+    /// an int can count, is refused rather than wrapped round to some other page.
+    /// </summary>
+    private static bool TryPaging(int size, int? page, out int pageSize, out int pageIndex)
+    {
+        pageSize = Math.Clamp(size, 1, MaxPageSize);
+        pageIndex = page ?? 0;
+        return pageIndex >= 0 && (long)pageIndex * pageSize <= int.MaxValue;
+    }
+
+    private static JsonHttpResult<ApiEnvelope<object?>> PageOutOfRange() =>
+        ApiResults.BadRequest($"page must be 0 or more, and page × size at most {int.MaxValue}.");
 
     private static string GameTypeId(string gameType) => gameType switch
     {

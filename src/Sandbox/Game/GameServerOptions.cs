@@ -8,14 +8,20 @@ public sealed class GameServerOptions
     public const string Section = "Sandbox:GameServer";
 
     /// <summary>
-    /// Key of the launch signs, at least 32 characters. Empty: a random key per process start, so
-    /// credentials issued before a restart are refused after it and players launch again. Several
-    /// instances behind one address need the same configured key.
+    /// Key of the launch signs, at least 32 characters. Empty: a random key made at the first start
+    /// and kept in the data folder ("game-server.key", 0600). Several instances behind one address
+    /// need the same configured key.
     /// </summary>
     public string SignSecret { get; set; } = "";
 
     /// <summary>How long launch credentials open a game socket; a socket already open stays open.</summary>
     public int SignLifetimeSeconds { get; set; } = 300;
+
+    /// <summary>
+    /// Game sockets one player may hold open at once (the app opens one per game screen). Opening
+    /// one more closes the oldest with 1008 and a reason saying it was replaced.
+    /// </summary>
+    public int MaxSocketsPerPlayer { get; set; } = 4;
 
     /// <summary>Largest message a client may send; a spin request is under 100 bytes.</summary>
     public int MaxMessageBytes { get; set; } = 4096;

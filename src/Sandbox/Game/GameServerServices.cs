@@ -18,6 +18,7 @@ internal static class GameServerServices
         services.AddOptions<GameServerOptions>().BindConfiguration(GameServerOptions.Section)
             .Validate(o => o.SignSecret.Length == 0 || Encoding.UTF8.GetByteCount(o.SignSecret) >= 32, "Sandbox:GameServer:SignSecret must be at least 32 characters (or empty for a key per run).")
             .Validate(o => o.SignLifetimeSeconds > 0, "Sandbox:GameServer:SignLifetimeSeconds must be above 0.")
+            .Validate(o => o.MaxSocketsPerPlayer is >= 1 and <= 64, "Sandbox:GameServer:MaxSocketsPerPlayer must be 1 to 64.")
             .Validate(o => o.MaxMessageBytes is >= 256 and <= 1 << 20, "Sandbox:GameServer:MaxMessageBytes must be 256 to 1048576.")
             .ValidateOnStart();
         services.AddHostedService<GameServerWarmUp>();

@@ -3,6 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Game.Rules;
+using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Store;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
@@ -23,7 +25,9 @@ internal sealed class LaunchSigner
     private readonly byte[] key;
     private readonly TimeProvider clock;
 
-    public LaunchSigner(IOptions<GameServerOptions> options, TimeProvider clock, ILogger<LaunchSigner> logger)
+    public const string KeyFileName = "game-server.key";
+
+    public LaunchSigner(IOptions<GameServerOptions> options, IOptions<SandboxOptions> sandbox, TimeProvider clock, ILogger<LaunchSigner> logger)
     {
         this.clock = clock;
         var settings = options.Value;
@@ -34,8 +38,7 @@ internal sealed class LaunchSigner
         Lifetime = TimeSpan.FromSeconds(settings.SignLifetimeSeconds);
         if (settings.SignSecret.Length == 0)
         {
-            key = RandomNumberGenerator.GetBytes(32);
-            logger.LogWarning("No Sandbox:GameServer:SignSecret configured: generated a random game-server key for this run; launch credentials from before a restart will be refused");
+            key = StoredKey(Path.Combine(sandbox.Value.DataFolder, KeyFileName), logger);
         }
         else
         {
@@ -48,6 +51,60 @@ internal sealed class LaunchSigner
     }
 
     public TimeSpan Lifetime { get; }
+
+    /// <summary>
+    /// Without a configured secret the key is made once and kept (0600) in the data folder, so
+    /// launch credentials, and the game screen's reconnect with them, survive a restart.
+    /// </summary>
+    private static byte[] StoredKey(string path, ILogger logger)
+    {
+        if (ReadKey(path) is { } kept)
+        {
+            return kept;
+        }
+        if (File.Exists(path))
+        {
+            logger.LogWarning("The game-server key in {Path} is unreadable; making a new one (earlier launch credentials are refused)", path);
+        }
+        var fresh = RandomNumberGenerator.GetBytes(32);
+        var temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            create.UnixCreateMode = OwnerOnly.File;
+        }
+        using (var stream = new FileStream(temp, create))
+        {
+            stream.Write(Encoding.ASCII.GetBytes(Convert.ToBase64String(fresh)));
+            stream.Flush(flushToDisk: true);
+        }
+        try
+        {
+            // Without overwriting: a sandbox starting beside this one on the same folder may have won the race.
+            File.Move(temp, path, overwrite: ReadKey(path) is null);
+        }
+        catch (IOException) when (ReadKey(path) is { } theirs)
+        {
+            File.Delete(temp);
+            return theirs;
+        }
+        logger.LogInformation("Made the game-server key in {Path}", path);
+        return fresh;
+    }
+
+    private static byte[]? ReadKey(string path)
+    {
+        try
+        {
+            var key = Convert.FromBase64String(File.ReadAllText(path).Trim());
+            OwnerOnly.Restrict(path);
+            return key.Length >= 32 ? key : null;
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     public QelGameData Issue(long accountId, VarnakEdition edition)
     {

@@ -31,7 +31,7 @@ internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathS
         {
             return GameError.Json(403, GameError.ForeignPlayer);
         }
-        if (!TryParseType(request.type, out var type))
+        if (!TryParseType(request.type!, out var type))
         {
             return GameError.Json(400, GameError.UnknownBalanceType);
         }

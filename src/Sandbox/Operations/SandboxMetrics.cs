@@ -1,4 +1,5 @@
 using System.Diagnostics.Metrics;
+using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
@@ -57,9 +58,9 @@ internal sealed class SandboxMetrics
         spinSeconds.Record(elapsed.TotalSeconds, editionTag);
     }
 
-    public void LoginFailed() => loginFailures.Add(1);
+    public void LoginFailed(LoginScope scope) => loginFailures.Add(1, ScopeTag(scope));
 
-    public void LoginBlocked() => loginBlocks.Add(1);
+    public void LoginBlocked(LoginScope scope) => loginBlocks.Add(1, ScopeTag(scope));
 
     public void ChatConnectionOpened() => Interlocked.Increment(ref chatConnections);
 
@@ -77,6 +78,9 @@ internal sealed class SandboxMetrics
 
     private IEnumerable<Measurement<int>> ObserveMismatches() =>
         Volatile.Read(ref lastCheck) is { } report ? [new Measurement<int>(report.Mismatches.Count)] : [];
+
+    private static KeyValuePair<string, object?> ScopeTag(LoginScope scope) =>
+        new("scope", scope == LoginScope.Staff ? "staff" : "player");
 
     private static string EditionName(VarnakEdition edition) => edition switch
     {

@@ -56,6 +56,8 @@ public sealed class SandboxOptions
 
     public LoginLimitOptions LoginLimits { get; set; } = new();
 
+    public GuestLimitOptions GuestLimits { get; set; } = new();
+
     public CertificateOptions Certificate { get; set; } = new();
 
     public ContentOptions Content { get; set; } = new();

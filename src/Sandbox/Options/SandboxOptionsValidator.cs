@@ -26,8 +26,12 @@ internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
             failures.Add("Sandbox:TokenLifetimeDays must be at least 1");
         if (o.PasswordHashIterations is < 1 or > 10_000_000)
             failures.Add("Sandbox:PasswordHashIterations must be 1 to 10000000");
-        if (o.LoginLimits.FailuresPerName < 1 || o.LoginLimits.FailuresPerAddress < 1 || o.LoginLimits.WindowSeconds < 1)
-            failures.Add("Sandbox:LoginLimits values must be at least 1");
+        var logins = o.LoginLimits;
+        if (logins.FailuresPerNameAndAddress < 1 || logins.FailuresPerAddress < 1 || logins.WindowSeconds < 1 || logins.LockSeconds < 1
+            || logins.MaxLockSeconds < logins.LockSeconds)
+            failures.Add("Sandbox:LoginLimits values must be at least 1, and MaxLockSeconds at least LockSeconds");
+        if (o.GuestLimits.GuestsPerAddress < 1 || o.GuestLimits.GuestsPerInviteCode < 1 || o.GuestLimits.WindowSeconds < 1)
+            failures.Add("Sandbox:GuestLimits values must be at least 1");
         return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
     }
 }

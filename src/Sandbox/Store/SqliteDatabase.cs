@@ -35,6 +35,10 @@ internal sealed class SqliteDatabase : IDisposable
     internal SqliteDatabase(string path, TimeSpan checkpointPause, long restartPages, long forceRestartPages)
     {
         Path = path;
+        // SQLite gives its -wal and -shm files the mode of the database file, so this one decides all three.
+        OwnerOnly.EnsureFile(path);
+        OwnerOnly.Restrict(path + "-wal");
+        OwnerOnly.Restrict(path + "-shm");
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,

@@ -173,7 +173,7 @@ public sealed class EntryChecklistTests
         Run(screen, login.UserContact());
 
         Assert.Equal(shown, login.UpdateGame.activeSelf);
-        Assert.Equal(DisplayText.Burmese("New version"), login.UpdateMessages.text);
+        Assert.Equal("New version", login.UpdateMessages.text);
         Assert.Equal("https://example.test/get", screen.Settings.GetString(StoredKeys.UpdateLink));
     }
 

@@ -147,7 +147,8 @@ public sealed class MainMenuStartupTests
         Assert.Equal(shown, login.UpdateGame!.activeSelf);
         Assert.Equal("https://example.test/lobby/update", world.Settings.GetString(StoredKeys.UpdateLink));
         if (!shown) return;
-        Assert.Equal(DisplayText.Burmese(sandbox.Options.Version.Title), login.UpdateMessages!.text);
+        // The sandbox sends the title in the display encoding, and the panel shows it unchanged.
+        Assert.Equal(DisplayText.Burmese("ဗားရှင်းအသစ် ရရှိနိုင်ပါပြီ"), login.UpdateMessages!.text);
         var button = GameObject.FindByName(login.UpdateGame, "UpdateButton")!;
         var road = new ScreenSteps(world.Host);
         road.Until("the update button's picture loaded", () => button.GetComponent<Lobby.Engine.Platform.CatalogImage>()!.IsLoaded);

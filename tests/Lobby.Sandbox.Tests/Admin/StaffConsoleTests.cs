@@ -61,8 +61,59 @@ public sealed partial class StaffConsoleTests(StaffSandbox host) : IClassFixture
         Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
     }
 
-    private HttpClient Browser() =>
-        new(new HttpClientHandler { CookieContainer = new CookieContainer(), AllowAutoRedirect = true }) { BaseAddress = host.Sandbox.BaseUrl };
+    [Theory]
+    [InlineData(21474837)]     // times the page size of 100, past 2^31
+    [InlineData(5000)]
+    public async Task A_page_past_the_last_shows_the_last_page(int page)
+    {
+        using (var player = host.Client())
+        {
+            await player.RegisterAsync("paged01");
+        }
+        using var browser = Browser();
+        var login = await browser.GetStringAsync("admin");
+        await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
+
+        var shown = await browser.GetStringAsync("admin?page=" + page);
+        Assert.Contains("page 1 of 1", shown);
+        Assert.Contains("paged01", shown);
+    }
+
+    [Fact]
+    public async Task Guesses_from_elsewhere_and_player_logins_named_like_staff_do_not_lock_the_staff_out()
+    {
+        using (var guesser = Browser(IPAddress.Parse("127.0.0.3")))
+        {
+            var page = await guesser.GetStringAsync("admin");
+            for (var i = 0; i < 6; i++)
+            {
+                await guesser.PostAsync("admin/login", Form(page, ("userName", StaffSandbox.StaffName), ("password", "guess-" + i)));
+            }
+            var locked = await guesser.PostAsync("admin/login", Form(page, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
+            Assert.Equal(HttpStatusCode.TooManyRequests, locked.StatusCode);
+        }
+        using (var player = host.Client())
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                await player.LoginAsync("staff:" + StaffSandbox.StaffName, "guess-" + i);
+            }
+        }
+
+        using var browser = Browser();
+        var login = await browser.GetStringAsync("admin");
+        var right = await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
+        Assert.Equal(HttpStatusCode.OK, right.StatusCode);
+        Assert.Contains("Run ledger check", await right.Content.ReadAsStringAsync());
+    }
+
+    private HttpClient Browser(IPAddress? from = null)
+    {
+        var handler = PlayerClient.Handler(from);
+        handler.CookieContainer = new CookieContainer();
+        handler.AllowAutoRedirect = true;
+        return new HttpClient(handler) { BaseAddress = host.Sandbox.BaseUrl };
+    }
 
     private static FormUrlEncodedContent Form(string page, params (string Key, string Value)[] fields)
     {

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using System.Text.RegularExpressions;
 using Lobby.Sandbox.Tests.Support;
 
 namespace Lobby.Sandbox.Tests.Api;
@@ -85,24 +86,42 @@ public sealed class AccessTests(SandboxHost host) : IClassFixture<SandboxHost>
 
     [Theory]
     [InlineData("abc", "secret-1", "secret-1", "user name")]            // 3 characters
+    [InlineData("thirteenchars", "secret-1", "secret-1", "user name")]
     [InlineData("    ", "secret-1", "secret-1", "user name")]
     [InlineData("bad<name>", "secret-1", "secret-1", "user name")]
-    [InlineData("goodname", "abc", "abc", "password")]
+    [InlineData("dot.name", "secret-1", "secret-1", "user name")]
+    [InlineData("\\u0301\\u0302\\u0303\\u0304", "secret-1", "secret-1", "user name")]   // combining marks alone
+    [InlineData("\\u102C\\u1000\\u1036\\u1038", "secret-1", "secret-1", "user name")]   // a Myanmar vowel sign first
+    [InlineData("USR000001", "secret-1", "secret-1", "generated accounts")]
+    [InlineData("usr12", "secret-1", "secret-1", "generated accounts")]
+    [InlineData("\\uFF35\\uFF33\\uFF32\\uFF11", "secret-1", "secret-1", "generated accounts")]  // full-width USR1
+    [InlineData("goodname", "seven-7", "seven-7", "password")]
+    [InlineData("goodname", "seventeen-chars-1", "seventeen-chars-1", "password")]
+    [InlineData("goodname", "        ", "        ", "password")]
     [InlineData("goodname", "Secret-1", "secret-1", "do not match")]    // differs in letter case only
-    public async Task Registration_refuses_bad_input_with_a_message(string name, string password, string confirm, string expected)
+    public async Task Registration_refuses_bad_input_with_a_message_the_screen_can_show(string name, string password, string confirm, string expected)
     {
         using var client = host.Client();
-        var answer = await client.PostAsync("api/v1/user/auth/register", new { username = name, password, confirmPassword = confirm });
+        var answer = await client.PostAsync("api/v1/user/auth/register",
+            new { username = Regex.Unescape(name), password, confirmPassword = confirm });
         await AssertRefused(answer, HttpStatusCode.BadRequest);
-        Assert.Contains(expected, answer.Json.GetProperty("message").GetString());
+        var message = answer.Json.GetProperty("message").GetString()!;
+        Assert.Contains(expected, message);
+        // The screen's own hint leads, in the script it shows.
+        Assert.Contains(message.Split(" — ")[0], c => c is >= '\u1000' and <= '\u109F');
     }
 
-    [Fact]
-    public async Task A_four_character_password_and_a_forty_character_name_register()
+    [Theory]
+    [InlineData("twelve12char", "eight-88")]
+    [InlineData("abcd", "sixteen-chars-16")]
+    [InlineData("\\u1021\\u1031\\u102C\\u1004\\u103A", "secret-1")]     // a Burmese name, marks after its letters
+    [InlineData("usrname1", "secret-1")]
+    public async Task Names_and_passwords_within_the_screens_rules_register_and_log_in(string name, string password)
     {
+        name = Regex.Unescape(name);
         using var client = host.Client();
-        Assert.Equal(HttpStatusCode.OK, (await client.RegisterAsync(new string('n', 40), "abcd")).Status);
-        Assert.Equal(HttpStatusCode.OK, (await client.LoginAsync(new string('n', 40), "abcd")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await client.RegisterAsync(name, password)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await client.LoginAsync(name, password)).Status);
     }
 
     [Theory]
@@ -116,6 +135,60 @@ public sealed class AccessTests(SandboxHost host) : IClassFixture<SandboxHost>
     {
         using var client = host.Client();
         await AssertRefused(await client.PostRawAsync(path, body), HttpStatusCode.BadRequest);
+    }
+
+    [Theory]
+    [InlineData("api/v1/user/auth/register", "username", false)]
+    [InlineData("api/v1/user/auth/register", "password", false)]
+    [InlineData("api/v1/user/auth/register", "confirmPassword", false)]
+    [InlineData("api/v1/user/auth/register", "marketingAgentCode", false)]
+    [InlineData("api/v1/user/auth/login", "username", false)]
+    [InlineData("api/v1/user/auth/login", "password", false)]
+    [InlineData("api/v1/user/auth/register", "username", true)]
+    [InlineData("api/v1/user/auth/register", "password", true)]
+    [InlineData("api/v1/user/auth/register", "confirmPassword", true)]
+    [InlineData("api/v1/user/auth/register", "marketingAgentCode", true)]
+    [InlineData("api/v1/user/auth/login", "username", true)]
+    [InlineData("api/v1/user/auth/login", "password", true)]
+    public async Task Text_that_is_not_text_gets_400_naming_the_field(string path, string field, bool utf8Bytes)
+    {
+        var fields = field == "marketingAgentCode"
+            ? ["marketingAgentCode"]
+            : path.EndsWith("login", StringComparison.Ordinal) ? new[] { "username", "password" } : ["username", "password", "confirmPassword"];
+        var body = new List<byte>(Encoding.UTF8.GetBytes("{"));
+        foreach (var name in fields)
+        {
+            body.AddRange(Encoding.UTF8.GetBytes((body.Count > 1 ? "," : "") + "\"" + name + "\":\"ab"));
+            if (name == field)
+            {
+                // Bytes no UTF-8 decoder accepts, or an escape of half a surrogate pair.
+                body.AddRange(utf8Bytes ? [0xC3, 0x28, 0xFF] : Encoding.UTF8.GetBytes("\\ud800"));
+            }
+            body.AddRange(Encoding.UTF8.GetBytes("cd-1234\""));
+        }
+        body.AddRange(Encoding.UTF8.GetBytes("}"));
+
+        using var client = host.Client();
+        var answer = await client.PostBytesAsync(path, body.ToArray());
+        await AssertRefused(answer, HttpStatusCode.BadRequest);
+        Assert.StartsWith(field + " is not valid text", answer.Json.GetProperty("message").GetString());
+    }
+
+    [Theory]
+    [InlineData("api/v1/user/operators/games?size=150&page=0&gameType=%ED%A0%80", HttpStatusCode.BadRequest)]   // an escaped half surrogate
+    [InlineData("api/v1/user/operators/products?page=0&productName=%FF%FE", HttpStatusCode.BadRequest)]
+    [InlineData("api/v1/user/operators/products?page=0&productName=%E1%80", HttpStatusCode.BadRequest)]     // cut short
+    [InlineData("api/v1/user/operators/products?page=0&productName=%E1%80%80", HttpStatusCode.OK)]           // a Burmese letter
+    public async Task Query_escapes_that_are_not_utf8_get_400(string path, HttpStatusCode status)
+    {
+        using var client = host.Client();
+        await client.GenerateAsync();
+        var answer = await client.GetAsync(path);
+        Assert.Equal(status, answer.Status);
+        if (status != HttpStatusCode.OK)
+        {
+            await AssertRefused(answer, status);
+        }
     }
 
     [Fact]

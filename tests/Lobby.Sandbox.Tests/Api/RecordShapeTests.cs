@@ -171,6 +171,30 @@ public sealed class RecordShapeTests(SandboxHost host) : IClassFixture<SandboxHo
         Assert.Equal(0, unknown.Data.GetProperty("content").GetArrayLength());
     }
 
+    [Theory]
+    [InlineData("games?size=500&page=4294968&gameType=HOT_SLOT", HttpStatusCode.BadRequest)]   // offset past 2^31 would wrap to page 0
+    [InlineData("games?size=150&page=-1&gameType=HOT_SLOT", HttpStatusCode.BadRequest)]
+    [InlineData("games?size=150&page=99999999999&gameType=HOT_SLOT", HttpStatusCode.BadRequest)]
+    [InlineData("products?page=-1&productName=", HttpStatusCode.BadRequest)]
+    [InlineData("products?size=30&page=71582789&productName=", HttpStatusCode.BadRequest)]
+    [InlineData("games?size=100&page=21474836&gameType=HOT_SLOT", HttpStatusCode.OK)]         // the last page an int can reach: empty
+    [InlineData("games?size=-5&page=0&gameType=HOT_SLOT", HttpStatusCode.OK)]                 // sizes are clamped to 1..500
+    public async Task Paging_out_of_range_is_refused_and_never_wraps_round(string query, HttpStatusCode status)
+    {
+        using var client = host.Client();
+        await client.GenerateAsync();
+        var answer = await client.GetAsync("api/v1/user/operators/" + query);
+        Assert.Equal(status, answer.Status);
+        if (status == HttpStatusCode.OK)
+        {
+            Assert.InRange(answer.Data.GetProperty("content").GetArrayLength(), query.Contains("page=0") ? 1 : 0, query.Contains("page=0") ? 1 : 0);
+        }
+        else
+        {
+            JsonShape.AssertEnvelope(answer.Json, "null");
+        }
+    }
+
     [Fact]
     public async Task Product_lists_switch_on_every_provider_button_and_show_live_casinos()
     {

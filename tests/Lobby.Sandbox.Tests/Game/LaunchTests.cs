@@ -32,6 +32,10 @@ public sealed class LaunchTests(SocketHost host) : IClassFixture<SocketHost>
         Assert.Equal(HttpStatusCode.BadRequest, (await player.LaunchRawAsync("fishing-king")).Status);
         Assert.False((await player.LaunchRawAsync("fishing-king")).Json.GetProperty("success").GetBoolean());
         Assert.Equal(HttpStatusCode.OK, (await player.LaunchRawAsync("varnak")).Status);
+        // A game code that is not text: half a surrogate pair, or bytes that are not UTF-8.
+        Assert.Equal(HttpStatusCode.BadRequest, (await player.Api.PostRawAsync("api/v1/user/operators/qel/launch-game", "{\"gameCode\":\"\\ud800varnak\"}")).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await player.Api.PostBytesAsync("api/v1/user/operators/qel/launch-game",
+            [.. System.Text.Encoding.UTF8.GetBytes("{\"gameCode\":\"var"), 0xC3, 0x28, 0xFF, .. System.Text.Encoding.UTF8.GetBytes("nak\"}")])).Status);
 
         using var stranger = host.Client();
         Assert.Equal(HttpStatusCode.Unauthorized, (await stranger.PostAsync("api/v1/user/operators/qel/launch-game", new { gameCode = "varnak" })).Status);
@@ -82,7 +86,7 @@ public sealed class LaunchTests(SocketHost host) : IClassFixture<SocketHost>
         await SocketConnection.UpgradeStatusAsync(host.Sandbox.WebSocketBaseUrl, userId, sign[..^1] + "x", time.ToString(CultureInfo.InvariantCulture));
 
         Assert.Contains(host.Log.Lines, l => l.Contains("Game socket opened for " + userId));
-        Assert.Contains(host.Log.Lines, l => l.Contains("generated a random game-server key"));
+        Assert.Contains(host.Log.Lines, l => l.Contains("Made the game-server key in"));
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains(sign[..16], StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -23,6 +23,8 @@ public sealed class SocketConnection : IAsyncDisposable
 
     public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
 
+    public string? CloseStatusDescription => socket.CloseStatusDescription;
+
     public static Uri Url(Uri baseUrl, string userId, string sign, string time) =>
         new(baseUrl.ToString().TrimEnd('/') + "/ws?userId=" + userId + "&sign=" + sign + "&requestTime=" + time);
 

@@ -61,6 +61,8 @@ public sealed class SocketProtocolTests(SocketHost host) : IClassFixture<SocketH
             ("not json at all", 400, "The message is not a spin request"),
             ("[1, 2, 3]", 400, "The message is not a spin request"),
             ("{\"event\":\"spin\",\"userId\":\"" + id + "\",\"bet\":\"80\",\"type\":\"MAIN_BALANCE\"}", 400, "The message is not a spin request"),
+            ("{\"userId\":\"" + id + "\",\"bet\":80,\"type\":\"MAIN_BALANCE\"}", 400, "The message is not a spin request"),   // no event
+            ("{\"event\":\"spin\",\"userId\":\"" + id + "\",\"bet\":80}", 400, "The message is not a spin request"),         // no balance type
             (SocketConnection.SpinJson("USR000001" == id ? "USR000002" : "USR000001", 80), 403, "This game session belongs to another player"),
             (SocketConnection.SpinJson("", 80), 403, "This game session belongs to another player"),
             (SocketConnection.SpinJson(id, 81), 400, "Invalid bet"),

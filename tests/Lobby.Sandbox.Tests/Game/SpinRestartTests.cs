@@ -9,7 +9,7 @@ namespace Lobby.Sandbox.Tests.Game;
 public sealed class SpinRestartTests
 {
     [Fact]
-    public async Task After_a_restart_old_credentials_are_refused_and_new_ones_find_the_balance_the_last_result_showed()
+    public async Task After_a_restart_credentials_made_before_it_still_open_a_socket_and_find_the_balance_the_last_result_showed()
     {
         using var folder = new TempFolder();
         var options = SandboxHost.DefaultOptions(folder.Path);
@@ -34,13 +34,10 @@ public sealed class SpinRestartTests
             await stopping;
         }
 
+        // The game screen's reconnect uses the credentials it launched with: the key was kept in the data folder.
         await using var second = await SandboxServer.StartAsync(options);
-        Assert.Equal(HttpStatusCode.Unauthorized,
-            await SocketConnection.UpgradeStatusAsync(second.WebSocketBaseUrl, userId, sign, time.ToString(CultureInfo.InvariantCulture)));
-
         using var again = new PlayerClient(second.BaseUrl, SandboxHost.Agent) { Token = token };
-        var fresh = await LaunchAsync(again);
-        await using var reconnected = await SocketConnection.OpenAsync(second.WebSocketBaseUrl, fresh.UserId, fresh.Sign, fresh.Time.ToString(CultureInfo.InvariantCulture));
+        await using var reconnected = await SocketConnection.OpenAsync(second.WebSocketBaseUrl, userId, sign, time.ToString(CultureInfo.InvariantCulture));
         var next = await reconnected.SpinAsync(80);
         var win = next.GetProperty("usedPayoutAmount").GetDecimal();
         Assert.Equal(shown - 80m + win, next.GetProperty("userData").GetProperty("amount").GetDecimal());

@@ -52,7 +52,7 @@ public sealed class MetricsTests(MetricsHost host) : IClassFixture<MetricsHost>
         await using var socket = await player.ConnectAsync();
         await socket.SpinAsync(VarnakBets.Allowed.Min()); // answered once the server holds the socket
         using var api = host.Client();
-        var name = "metrics-" + Guid.NewGuid().ToString("N")[..8];
+        var name = "mx" + Guid.NewGuid().ToString("N")[..8];
         Assert.Equal(HttpStatusCode.OK, (await api.RegisterAsync(name)).Status);
         var before = await host.ScrapeAsync();
 

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 
@@ -10,9 +11,10 @@ public sealed class PlayerClient : IDisposable
 {
     private readonly HttpClient http;
 
-    public PlayerClient(Uri baseUrl, string agent)
+    /// <param name="from">A loopback address to call from (127.0.0.2 …), so the server sees another caller.</param>
+    public PlayerClient(Uri baseUrl, string agent, IPAddress? from = null)
     {
-        http = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(60) };
+        http = new HttpClient(Handler(from)) { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(60) };
         if (agent.Length > 0)
         {
             http.DefaultRequestHeaders.Add("agentCode", agent);
@@ -25,11 +27,43 @@ public sealed class PlayerClient : IDisposable
         set => http.DefaultRequestHeaders.Authorization = value is null ? null : new AuthenticationHeaderValue("Bearer", value);
     }
 
+    public static SocketsHttpHandler Handler(IPAddress? from)
+    {
+        var handler = new SocketsHttpHandler();
+        if (from is not null)
+        {
+            handler.ConnectCallback = async (context, ct) =>
+            {
+                var socket = new Socket(from.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(new IPEndPoint(from, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, ct);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            };
+        }
+        return handler;
+    }
+
     public Task<Answer> PostAsync(string path, object body) => PostRawAsync(path, JsonSerializer.Serialize(body));
 
     public async Task<Answer> PostRawAsync(string path, string json)
     {
         using var content = new StringContent(json, Encoding.UTF8, "application/json");
+        using var response = await http.PostAsync(path, content);
+        return await Answer.ReadAsync(response);
+    }
+
+    public async Task<Answer> PostBytesAsync(string path, byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
         using var response = await http.PostAsync(path, content);
         return await Answer.ReadAsync(response);
     }

@@ -34,6 +34,9 @@ public class SandboxHost : IAsyncLifetime
                 new AgentOptions { Code = OtherAgent, InviteCodes = [Invite] },
             ],
         };
+        // Test classes open many guests from the one loopback address; the limit has its own test.
+        options.GuestLimits.GuestsPerAddress = 100_000;
+        options.GuestLimits.GuestsPerInviteCode = 100_000;
         options.Version.VersionCode = "2.1";
         options.Version.ForceUpdate = true;
         return options;
@@ -43,7 +46,7 @@ public class SandboxHost : IAsyncLifetime
     {
     }
 
-    public PlayerClient Client(string agent = Agent) => new(Sandbox.BaseUrl, agent);
+    public PlayerClient Client(string agent = Agent, System.Net.IPAddress? from = null) => new(Sandbox.BaseUrl, agent, from);
 
     public T Service<T>() where T : notnull => Sandbox.Services.GetRequiredService<T>();
 

@@ -1,6 +1,7 @@
 using Lobby.App.Ui;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 namespace Lobby.App.Shell.Catalog;
 

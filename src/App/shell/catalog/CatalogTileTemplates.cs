@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lobby.App.ReelGame.Rooms;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 namespace Lobby.App.Shell.Catalog;
 
@@ -18,8 +19,8 @@ public static class CatalogTileTemplates
     public static GameObject Plain(GameObject parent)
     {
         var tile = Node(parent, "GameTile", Centre, Vector2.Zero, TileSize);
-        PressableTile(tile, Picture(tile, CatalogArt.Card, raycast: true));
-        tile.AddComponent<Clicker>();
+        var button = PressableTile(tile, Picture(tile, CatalogArt.Card, raycast: true));
+        tile.AddComponent<Clicker>().button = button;
         return tile;
     }
 

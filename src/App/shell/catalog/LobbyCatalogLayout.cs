@@ -2,7 +2,8 @@ using System.Numerics;
 using Lobby.App.Shell.MainMenu;
 using Lobby.App.Text;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Kit;
+using static Lobby.App.Ui.Palette;
 
 namespace Lobby.App.Shell.Catalog;
 

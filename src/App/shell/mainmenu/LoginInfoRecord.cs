@@ -33,8 +33,8 @@ public partial class Login
         if (data.versionSetting is { } version)
         {
             if (version.forceUpdate == true) SetActive(UpdateGame, true);
-            // The title is Burmese like every other text on screen, so it is converted for the display font too.
-            if (!string.IsNullOrEmpty(version.title) && UpdateMessages != null) UpdateMessages.text = DisplayText.Burmese(version.title);
+            // The operator sends the title ready for display, in the display encoding: it is shown as it stands.
+            if (!string.IsNullOrEmpty(version.title) && UpdateMessages != null) UpdateMessages.text = version.title;
             if (!string.IsNullOrEmpty(version.description)) settings.SetString(StoredKeys.UpdateLink, version.description);
             if (string.Equals(version.versionCode, VersionCode, StringComparison.Ordinal)) SetActive(UpdateGame, false);
         }

@@ -22,7 +22,7 @@ namespace Lobby.Engine.Platform;
 public sealed class FileSecureStore : ISecureStore
 {
     private const int KeySize = 32, NonceSize = 12, TagSize = 16;
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerOnly = PrivateFiles.OwnerOnlyFile;
     private static readonly byte[] Magic = "LSS1"u8.ToArray();
     private static readonly byte[] Purpose = "Lobby credential store v1"u8.ToArray();
 

@@ -59,7 +59,7 @@ internal static class SettingsFile
             }
             writer.WriteEndObject();
         }
-        AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), PrivateFiles.OwnerOnlyFile);
     }
 
     private static void Parse(byte[] bytes, Dictionary<string, StoredValue> values)

@@ -37,7 +37,7 @@ public static class GameSocketEndpoint
         if (!signer.TryVerify(userId, query["sign"].ToString(), query["requestTime"].ToString(), out var accountId, out var edition))
         {
             // The sign and time are credentials and stay out of the log; the claimed player id does not.
-            logger.LogInformation("Game socket refused for {UserId}: credentials wrong or expired", userId.Length > 16 ? userId[..16] : userId);
+            logger.LogInformation("Game socket refused for {UserId}: credentials wrong or expired", LogText.Escape(userId.Length > 16 ? userId[..16] : userId));
             context.Response.StatusCode = StatusCodes.Status401Unauthorized;
             return;
         }

@@ -1,33 +1,58 @@
-using System.Collections.Concurrent;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Ledger;
+using Microsoft.Extensions.Options;
 
 namespace Lobby.Sandbox.Game.Socket;
 
-/// <summary>The open game sockets by player, and the balance pushes to them.</summary>
-internal sealed class GameSocketHub : IBalanceNotifier
+/// <summary>
+/// The open game sockets by player, and the balance pushes to them. A player keeps at most
+/// <see cref="GameServerOptions.MaxSocketsPerPlayer"/> sockets: a new one closes the oldest, so one
+/// launch sign cannot open sockets without end, and a spin's pushes stay a handful.
+/// </summary>
+internal sealed class GameSocketHub(IOptions<GameServerOptions> options) : IBalanceNotifier
 {
-    private readonly ConcurrentDictionary<long, GameSocketSession[]> byPlayer = new();
+    public const string ReplacedReason = "Replaced by a newer game socket of this player";
 
-    public void Add(GameSocketSession session) =>
-        byPlayer.AddOrUpdate(session.AccountId, _ => [session], (_, open) => [.. open, session]);
+    private readonly Dictionary<long, GameSocketSession[]> byPlayer = [];
+    private readonly int cap = Math.Max(1, options.Value.MaxSocketsPerPlayer);
+
+    public void Add(GameSocketSession session)
+    {
+        GameSocketSession[] evicted;
+        lock (byPlayer)
+        {
+            var open = byPlayer.GetValueOrDefault(session.AccountId) ?? [];
+            var keep = Math.Min(open.Length, cap - 1);
+            evicted = open[..^keep];
+            byPlayer[session.AccountId] = [.. open[^keep..], session];
+        }
+        foreach (var old in evicted)
+        {
+            old.RequestClose(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, ReplacedReason);
+        }
+    }
 
     public void Remove(GameSocketSession session)
     {
-        while (byPlayer.TryGetValue(session.AccountId, out var open))
+        lock (byPlayer)
         {
-            var left = open.Where(s => s != session).ToArray();
-            var done = left.Length == 0
-                ? byPlayer.TryRemove(new KeyValuePair<long, GameSocketSession[]>(session.AccountId, open))
-                : byPlayer.TryUpdate(session.AccountId, left, open);
-            if (done)
+            if (!byPlayer.TryGetValue(session.AccountId, out var open))
             {
                 return;
+            }
+            var left = open.Where(s => s != session).ToArray();
+            if (left.Length == 0)
+            {
+                byPlayer.Remove(session.AccountId);
+            }
+            else
+            {
+                byPlayer[session.AccountId] = left;
             }
         }
     }
 
-    public int OpenSockets(long accountId) => byPlayer.TryGetValue(accountId, out var open) ? open.Length : 0;
+    public int OpenSockets(long accountId) => Open(accountId).Length;
 
     /// <summary>Every player's open sockets together; counted when asked (a metrics scrape), not kept up to date.</summary>
     public int OpenSocketCount()
@@ -45,7 +70,8 @@ internal sealed class GameSocketHub : IBalanceNotifier
     /// <summary>Tells every open socket of the player but <paramref name="except"/> (the one whose spin moved the money: its result carries the balances).</summary>
     public void Push(long accountId, Balances balances, GameSocketSession? except)
     {
-        if (!byPlayer.TryGetValue(accountId, out var open) || (open.Length == 1 && open[0] == except))
+        var open = Open(accountId);
+        if (open.Length == 0 || (open.Length == 1 && open[0] == except))
         {
             return;
         }
@@ -59,6 +85,15 @@ internal sealed class GameSocketHub : IBalanceNotifier
             {
                 session.Push(text);
             }
+        }
+    }
+
+    // The arrays are never changed once stored, so a reader may use one outside the lock.
+    private GameSocketSession[] Open(long accountId)
+    {
+        lock (byPlayer)
+        {
+            return byPlayer.GetValueOrDefault(accountId) ?? [];
         }
     }
 }

@@ -11,12 +11,14 @@ namespace Lobby.Sandbox.Game.Socket;
 /// <summary>
 /// One open game socket. Messages are handled one at a time in arrival order; everything sent goes
 /// through one outgoing queue, because a WebSocket allows one send at a time and balance pushes
-/// arrive from other threads.
+/// arrive from other threads. Balance pushes are folded: only the latest balance waits to be sent,
+/// so however many arrive they take one place in the queue and can never crowd out, or cost the
+/// socket, the result of a spin the player paid for.
 /// </summary>
 internal sealed class GameSocketSession
 {
-    // A client that has this many messages unread is not reading; it is dropped rather than buffered without end.
-    private const int OutgoingLimit = 64;
+    // Replies (one per request, as requests are handled one at a time), one folded push and the close frames.
+    private const int OutgoingLimit = 16;
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
     private readonly WebSocket socket;
@@ -29,8 +31,8 @@ internal sealed class GameSocketSession
         FullMode = BoundedChannelFullMode.Wait,
     });
 
-    private volatile bool stopRequested;
-    private volatile bool ended;
+    private volatile Outgoing? closeRequested;
+    private string? latestPush;
     private int busy;
 
     public GameSocketSession(WebSocket socket, long accountId, string userId, VarnakEdition edition, SpinService spins, int maxMessageBytes, ILogger logger)
@@ -48,13 +50,27 @@ internal sealed class GameSocketSession
     public string UserId { get; }
     public VarnakEdition Edition { get; }
 
-    /// <summary>Queues a balance push; never waits.</summary>
+    /// <summary>Queues a balance push, replacing one not yet sent; never waits.</summary>
     public void Push(string text)
     {
-        if (!outgoing.Writer.TryWrite(Outgoing.Text(text)) && !ended && socket.State == WebSocketState.Open)
+        // The first push since the last send takes the one place; later ones only update its text.
+        if (Interlocked.Exchange(ref latestPush, text) is null && !outgoing.Writer.TryWrite(Outgoing.PendingPush))
         {
-            logger.LogWarning("Game socket of {UserId} is not reading its messages; closing it", UserId);
-            socket.Abort();
+            // Ended, or closing: nothing more goes out. Leave the slot free so a push could try again.
+            Interlocked.CompareExchange(ref latestPush, null, text);
+        }
+    }
+
+    /// <summary>
+    /// Closes the socket with <paramref name="status"/>. A spin being handled finishes first and its
+    /// result goes out before the close, so a player never pays for a spin whose result is withheld.
+    /// </summary>
+    public void RequestClose(WebSocketCloseStatus status, string reason)
+    {
+        closeRequested ??= Outgoing.Close(status, reason);
+        if (Volatile.Read(ref busy) == 0)
+        {
+            outgoing.Writer.TryWrite(closeRequested);
         }
     }
 
@@ -62,7 +78,7 @@ internal sealed class GameSocketSession
     public async Task RunAsync(CancellationToken stopping)
     {
         var sender = Task.Run(SendLoopAsync);
-        await using (stopping.Register(RequestStop))
+        await using (stopping.Register(() => RequestClose(WebSocketCloseStatus.EndpointUnavailable, "Server restarting")))
         {
             try
             {
@@ -77,25 +93,11 @@ internal sealed class GameSocketSession
                 logger.LogError(e, "Game socket of {UserId} failed", UserId);
             }
         }
-        ended = true;
         outgoing.Writer.TryComplete();
         await sender;
         if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
         {
             socket.Abort();
-        }
-    }
-
-    /// <summary>
-    /// A spin being handled finishes first and its result goes out before the close, so a player
-    /// never pays for a spin whose result the server then withholds.
-    /// </summary>
-    private void RequestStop()
-    {
-        stopRequested = true;
-        if (Volatile.Read(ref busy) == 0)
-        {
-            outgoing.Writer.TryWrite(Outgoing.Close(WebSocketCloseStatus.EndpointUnavailable, "Server restarting"));
         }
     }
 
@@ -120,10 +122,10 @@ internal sealed class GameSocketSession
                     return;
                 }
                 Interlocked.Exchange(ref busy, 1);
-                if (stopRequested)
+                if (closeRequested is { } close)
                 {
                     // The close may already be on its way; a spin now could not be answered.
-                    RequestStop();
+                    outgoing.Writer.TryWrite(close);
                     return;
                 }
                 var reply = kind == WebSocketMessageType.Binary
@@ -131,9 +133,9 @@ internal sealed class GameSocketSession
                     : await spins.HandleAsync(this, Encoding.UTF8.GetString(buffer, 0, length));
                 await outgoing.Writer.WriteAsync(Outgoing.Text(reply));
                 Interlocked.Exchange(ref busy, 0);
-                if (stopRequested)
+                if (closeRequested is { } closeAfter)
                 {
-                    RequestStop();
+                    outgoing.Writer.TryWrite(closeAfter);
                 }
             }
         }
@@ -199,11 +201,12 @@ internal sealed class GameSocketSession
                     }
                     continue;
                 }
-                if (socket.State != WebSocketState.Open)
+                var body = ReferenceEquals(message, Outgoing.PendingPush) ? Interlocked.Exchange(ref latestPush, null) : message.Body;
+                if (socket.State != WebSocketState.Open || body is null)
                 {
                     continue;
                 }
-                await socket.SendAsync(Encoding.UTF8.GetBytes(message.Body), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
+                await socket.SendAsync(Encoding.UTF8.GetBytes(body), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -223,8 +226,11 @@ internal sealed class GameSocketSession
         }
     }
 
-    private readonly record struct Outgoing(string Body, WebSocketCloseStatus? CloseStatus)
+    private sealed record Outgoing(string Body, WebSocketCloseStatus? CloseStatus)
     {
+        /// <summary>Stands for whatever <see cref="latestPush"/> holds when its turn comes.</summary>
+        public static readonly Outgoing PendingPush = new("", null);
+
         public static Outgoing Text(string body) => new(body, null);
 
         public static Outgoing Close(WebSocketCloseStatus status, string reason) => new(reason, status);

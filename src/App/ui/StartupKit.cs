@@ -1,18 +1,20 @@
 using System.Numerics;
 using Lobby.App.Shell;
-using Lobby.App.Ui;
 using Lobby.Engine;
+using static Lobby.App.Ui.Kit;
 
-namespace Lobby.App.Scenes;
+namespace Lobby.App.Ui;
 
 using Text = Lobby.Engine.Text;
 
-/// <summary>Makes the login screen's own widgets on the shared kit: pictures with their start-screen art, labels, buttons, fields, dialogs.</summary>
-internal sealed class LoginSceneWidgets(StartupArt art)
+/// <summary>
+/// The kit's pieces for a screen shown before any content is downloaded (the login screen): each picture is drawn in
+/// code at once and replaced by its start-screen art file when that loads (<see cref="StartupArt"/>). Labels are
+/// <see cref="Kit.Label(GameObject, string, Vector2, Vector2, Vector2, string, int, Color?, TextAnchor, bool, bool, bool)"/>
+/// wrapped within their box, in <see cref="Palette.Ink"/> unless told.
+/// </summary>
+internal sealed class StartupKit(StartupArt art)
 {
-    public static readonly Color Ink = Color.Hex("#FFF4DC");
-    public static readonly Color Hint = Color.Hex("#B9A6D6");
-
     /// <summary>Pill insets of the start-screen button: the round caps stay whole (left, bottom, right, top).</summary>
     private static readonly Vector4 PillBorder = new(61, 24, 61, 20);
 
@@ -35,15 +37,10 @@ internal sealed class LoginSceneWidgets(StartupArt art)
         return image;
     }
 
-    /// <summary>A label of this screen: wrapped within its box and shrunk to fit; Burmese goes through the display conversion and the Zawgyi font.</summary>
+    /// <summary>A label of these screens, centred-anchored in its parent: wrapped within its box and shrunk to fit.</summary>
     public static Text Label(GameObject parent, string name, Vector2 position, Vector2 size, string text, int fontSize,
-        TextAnchor alignment = TextAnchor.MiddleCenter, Color? colour = null, bool burmese = false)
-    {
-        var label = UiNodes.Label(parent, name, UiNodes.Centre, position, size, text, fontSize, colour ?? Ink, alignment, burmese);
-        label.horizontalOverflow = HorizontalWrapMode.Wrap;
-        label.resizeTextMinSize = Math.Max(12, fontSize / 2);
-        return label;
-    }
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? colour = null, bool burmese = false) =>
+        Kit.Label(parent, name, Centre, position, size, text, fontSize, colour ?? Palette.Ink, alignment, burmese, wrap: true);
 
     /// <summary>A label whose Burmese text the screen sets when it starts; the scene holds the English meaning until then.</summary>
     public static Text FixedLabel(GameObject parent, string name, Vector2 position, Vector2 size, string english, int fontSize,
@@ -54,28 +51,36 @@ internal sealed class LoginSceneWidgets(StartupArt art)
         return label;
     }
 
-    public Button Button(GameObject parent, string name, Vector2 position, Vector2 size, Look look, Action onClick, out Text caption,
-        string text, bool burmese, int fontSize = 34)
+    /// <summary>The start-screen pill in one of its colours, its caption (object "Text") in <see cref="Palette.Ink"/>.</summary>
+    public PillButton Pill(GameObject parent, string name, Vector2 position, Vector2 size, Look look, Action onClick, string text, bool burmese,
+        int fontSize = 34)
     {
-        var go = UiNodes.Node(parent, name, UiNodes.Centre, position, size);
-        Picture(go, LoginSceneArt.Pill(Colour(look)), "button.png", PillBorder, Recolour(look));
-        var button = go.AddComponent<Button>();
-        button.pressedColor = new Color(0.8f, 0.8f, 0.8f);
-        button.onClick.AddListener(onClick);
-        caption = Label(go, "Text", new Vector2(0, 3), size - new Vector2(60, 16), text, fontSize, burmese: burmese);
-        caption.outlineColor = new Color(0, 0, 0, 0.45f);
+        var go = Node(parent, name, Centre, position, size);
+        var pill = go.AddComponent<PillButton>();
+        pill.picture = Picture(go, DrawnArt.Pill(Colour(look)), "button.png", PillBorder, Recolour(look));
+        pill.button = go.AddComponent<Button>();
+        pill.button.pressedColor = new Color(0.8f, 0.8f, 0.8f);
+        pill.button.onClick.AddListener(onClick);
+        var caption = Label(go, "Text", new Vector2(0, 3), size - new Vector2(60, 16), text, fontSize, burmese: burmese);
+        caption.outlineColor = Palette.CaptionOutline;
         caption.raycastTarget = false;
-        return button;
+        pill.caption = caption;
+        return pill;
     }
 
-    public Button Button(GameObject parent, string name, Vector2 position, Vector2 size, Look look, Action onClick, string text, bool burmese,
-        int fontSize = 34) => Button(parent, name, position, size, look, onClick, out _, text, burmese, fontSize);
+    /// <summary>A pill whose caption the screen replaces with Burmese when it starts: the caption is drawn in the Zawgyi font.</summary>
+    public Text FixedPill(GameObject parent, string name, Vector2 position, Vector2 size, Look look, Action onClick, string english, int fontSize = 34)
+    {
+        var caption = Pill(parent, name, position, size, look, onClick, english, burmese: false, fontSize).caption!;
+        caption.font = Font.Zawgyi;
+        return caption;
+    }
 
     /// <summary>A round close button for a dialog's corner.</summary>
     public static Button CloseButton(GameObject body, Action onClick)
     {
-        var go = UiNodes.Node(body, "Close", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(76, 76), pivot: UiNodes.Centre);
-        go.AddComponent<Image>().sprite = LoginSceneArt.Badge(Color.Hex("#C0392B"));
+        var go = Node(body, "Close", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(76, 76), pivot: Centre);
+        go.AddComponent<Image>().sprite = DrawnArt.Badge(Palette.CloseRed);
         var button = go.AddComponent<Button>();
         button.onClick.AddListener(onClick);
         var x = Label(go, "X", Vector2.Zero, new Vector2(60, 60), "X", 36);
@@ -83,11 +88,12 @@ internal sealed class LoginSceneWidgets(StartupArt art)
         return button;
     }
 
+    /// <summary>A text box: what is typed shows in the Zawgyi font; the hint holds its English meaning until the screen sets its Burmese.</summary>
     public InputField Input(GameObject parent, string name, Vector2 position, Vector2 size, bool password, int characterLimit, out Text placeholder,
         string placeholderEnglish)
     {
-        var go = UiNodes.Node(parent, name, UiNodes.Centre, position, size);
-        Picture(go, LoginSceneArt.InputBox(), "input_field.png", new Vector4(30, 30, 30, 30));
+        var go = Node(parent, name, Centre, position, size);
+        Picture(go, DrawnArt.InputBox(), "input_field.png", new Vector4(30, 30, 30, 30));
         var field = go.AddComponent<InputField>();
         field.contentType = password ? ContentType.Password : ContentType.Standard;
         field.characterLimit = characterLimit;
@@ -98,22 +104,23 @@ internal sealed class LoginSceneWidgets(StartupArt art)
         shown.font = Font.Zawgyi;
         shown.resizeTextForBestFit = false;
         shown.horizontalOverflow = HorizontalWrapMode.Overflow;
-        placeholder = FixedLabel(go, "Placeholder", Vector2.Zero, textArea, placeholderEnglish, 28, TextAnchor.MiddleLeft, Hint);
+        placeholder = FixedLabel(go, "Placeholder", Vector2.Zero, textArea, placeholderEnglish, 28, TextAnchor.MiddleLeft, Palette.Hint);
         field.textComponent = shown;
         field.placeholder = placeholder;
         return field;
     }
 
-    /// <summary>The dimmed backdrop (the dialog's panel) with its body in the middle; both start hidden.</summary>
-    public (GameObject Backdrop, GameObject Body) Dialog(GameObject canvas, string backdropName, string bodyName, Vector2 position, Vector2 size)
+    /// <summary>The dimmed veil (the dialog's panel) with its drawn box in the middle; both start hidden, the box at scale zero for its pop-in.</summary>
+    public Dialog Dialog(GameObject canvas, string backdropName, string bodyName, Vector2 position, Vector2 size)
     {
-        var backdrop = UiNodes.Fill(canvas, backdropName);
-        backdrop.AddComponent<Image>().sprite = LoginSceneArt.Veil();
-        var body = UiNodes.Node(backdrop, bodyName, UiNodes.Centre, position, size);
-        Picture(body, LoginSceneArt.Panel(), "panel.png", new Vector4(48, 48, 48, 48));
+        var backdrop = Fill(canvas, backdropName);
+        var veil = backdrop.AddComponent<Image>();
+        veil.sprite = DrawnArt.Veil();
+        var body = Node(backdrop, bodyName, Centre, position, size);
+        Picture(body, DrawnArt.Panel(), "panel.png", new Vector4(48, 48, 48, 48));
         body.transform.localScale = Vector2.Zero;
         backdrop.SetActive(false);
-        return (backdrop, body);
+        return Ui.Dialog.Wrap(backdrop, veil, body);
     }
 
     public static Color Colour(Look look) => look switch

@@ -8,25 +8,32 @@ namespace Lobby.App.Ui;
 using Text = Lobby.Engine.Text;
 
 /// <summary>
-/// Short ways to place a screen's objects, pictures, labels and buttons while its builder runs, and the anchors and
-/// colours the builders share. What makes a new object takes its parent first, then its name, then where it sits
-/// (anchor, position, size); what dresses an object that is already there takes that object first.
+/// The scene kit: how every screen's builder makes its objects. A new screen starts with
+/// <c>using static Lobby.App.Ui.Kit;</c> and <c>using static Lobby.App.Ui.Palette;</c>, makes its canvas with
+/// <see cref="Canvas"/>, places objects with <see cref="Node"/>, <see cref="Fill"/> and <see cref="Strip"/>, dresses
+/// them with <see cref="Picture(GameObject, string, bool)"/>, <see cref="Tint"/> and <see cref="Label(GameObject, string, Vector2, Vector2, Vector2, string, int, Color?, TextAnchor, bool, bool, bool)"/>,
+/// and takes the composite pieces whole: <see cref="PillButton"/> for a captioned button, <see cref="Dialog"/> for a
+/// shaded popup with its box, <see cref="InfoBox"/> for a message with its row of buttons, <see cref="FormRow"/> for
+/// a label beside its field. Rows of like objects are laid out by <see cref="Row"/> (a horizontal layout group), not
+/// by offsets worked out by hand. Widget references go straight into the controller's public fields; the scene
+/// build holds every component's lifecycle back until the builder returns, so there is no order to keep.
+/// Screens shown before the content is downloaded draw their pictures in code and swap in the start-screen art:
+/// they use <see cref="StartupKit"/> for the same pieces.
+/// What makes a new object takes its parent first, then its name, then where it sits (anchor, position, size); what
+/// dresses an object that is already there takes that object first.
 /// </summary>
-internal static class UiNodes
+internal static class Kit
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f), Left = new(0, 0.5f), Right = new(1, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
 
-    // Text and shades over the downloaded pictures: the main menu, the room and the game screens.
-    public static readonly Color Gold = Color.Hex("#FFD36A");
-    public static readonly Color PaleGold = Color.Hex("#F4E3B5");
-    public static readonly Color Muted = Color.Hex("#C9B6E8");
-    public static readonly Color Shade = new(0.02f, 0f, 0.06f, 0.72f);
-
-    // Pictures drawn in code and text over them: the login screen and the lobby tiles waiting for their pictures.
-    public static readonly Color DrawnGold = Color.Hex("#E8B64A");
-    public static readonly Color DrawnPaleGold = Color.Hex("#FFE7A3");
-    public static readonly Color Plum = Color.Hex("#3A1D5C");
-    public static readonly Color DeepPlum = Color.Hex("#1E0F33");
+    /// <summary>The root of a screen: a canvas filling the window.</summary>
+    public static GameObject Canvas(string name = "Canvas")
+    {
+        var canvas = new GameObject(name);
+        canvas.transform.Stretch();
+        canvas.AddComponent<Lobby.Engine.Canvas>();
+        return canvas;
+    }
 
     /// <summary>An object anchored at <paramref name="anchor"/> of its parent, its pivot there unless given, offset by <paramref name="position"/>.</summary>
     public static GameObject Node(GameObject? parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -64,6 +71,27 @@ internal static class UiNodes
         t.anchoredPosition = new Vector2(0, top ? -offset : offset);
         t.sizeDelta = new Vector2(0, height);
         return go;
+    }
+
+    /// <summary>
+    /// Lays the object's children side by side, <paramref name="spacing"/> apart, each at its own size, the row centred
+    /// in the object (or aligned as told). Children that are not part of the row are taken out with <see cref="OutOfRow"/>.
+    /// </summary>
+    public static HorizontalLayoutGroup Row(GameObject go, float spacing, TextAnchor alignment = TextAnchor.MiddleCenter, Padding padding = default)
+    {
+        var row = go.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = spacing;
+        row.childAlignment = alignment;
+        row.padding = padding;
+        return row;
+    }
+
+    /// <summary>Keeps a child where its builder put it, out of its parent's row.</summary>
+    public static T OutOfRow<T>(T child) where T : class
+    {
+        var go = child as GameObject ?? (child as Component)?.gameObject ?? throw new ArgumentException("not an object or component", nameof(child));
+        (go.GetComponent<LayoutElement>() ?? go.AddComponent<LayoutElement>()).ignoreLayout = true;
+        return child;
     }
 
     /// <summary>A picture drawn in code (or none); 9-sliced when the sprite has a border, so a small texture serves any size.</summary>
@@ -121,15 +149,15 @@ internal static class UiNodes
     }
 
     /// <summary>
-    /// A one-line label in its own box that shrinks (to half its size at most) to fit; Burmese text is converted for
-    /// display and drawn in the Zawgyi font.
+    /// A label in its own box that shrinks (to half its size at most) to fit: on one line, or wrapped within the box
+    /// when <paramref name="wrap"/>. Burmese text is converted for display and drawn in the Zawgyi font.
     /// </summary>
     public static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize,
-        Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool burmese = false, bool bold = false)
+        Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool burmese = false, bool bold = false, bool wrap = false)
     {
         var label = Label(Node(parent, name, anchor, position, size), burmese ? DisplayText.Burmese(text) : text,
             burmese ? Font.Zawgyi : bold ? Font.SansBold : Font.Sans, fontSize, colour ?? Color.white, alignment);
-        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = Math.Max(10, fontSize / 2);
         return label;
@@ -155,16 +183,18 @@ internal static class UiNodes
         return button;
     }
 
-    /// <summary>A pressable content picture with an optional bold caption.</summary>
+    /// <summary>A pressable content picture with an optional bold caption: a <see cref="PillButton"/>, given as its button.</summary>
     public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string key, Action onClick,
-        string? caption = null, int fontSize = 32, Color? captionColour = null, bool burmese = false)
+        string? caption = null, int fontSize = 32, Color? captionColour = null, bool burmese = false) =>
+        PillButton.Create(parent, name, anchor, position, size, key, onClick, caption, fontSize, captionColour, burmese).button;
+
+    /// <summary>
+    /// A screen's settings holder when the screen is opened straight from a start option, with no screen before it
+    /// to have made one; when one is already alive nothing is made.
+    /// </summary>
+    public static void EnsureSettingsHolder()
     {
-        var go = Node(parent, name, anchor, position, size);
-        var button = Pressable(go, Picture(go, key, raycast: true));
-        button.onClick.AddListener(onClick);
-        if (caption != null)
-            Label(go, "Caption", Centre, new Vector2(0, 4), size - new Vector2(40, 16), caption, fontSize, captionColour ?? Color.white,
-                burmese: burmese, bold: true).outlineColor = new Color(0, 0, 0, 0.45f);
-        return button;
+        if (Shell.GlobalValueManager.Instance == null)
+            new GameObject(nameof(Shell.GlobalValueManager)).AddComponent<Shell.GlobalValueManager>().agentcode = Shell.GlobalValueManager.Build.AgentCode;
     }
 }

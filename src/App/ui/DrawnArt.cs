@@ -1,14 +1,13 @@
-using Lobby.App.Ui;
 using Lobby.Engine;
-using static Lobby.App.Ui.UiNodes;
+using static Lobby.App.Ui.Palette;
 
-namespace Lobby.App.Scenes;
+namespace Lobby.App.Ui;
 
 /// <summary>
 /// The pictures the login screen draws in code: what it shows before (or without) the start-screen art, in the
 /// plum and gold of that art, and colour variants of that art.
 /// </summary>
-internal static class LoginSceneArt
+internal static class DrawnArt
 {
     public static Sprite Background() => GeneratedArt.NightSky("login-background");
 

@@ -1,3 +1,0 @@
-namespace Lobby.Sandbox.Api.Records;
-
-public sealed record LoginRequest(string? Username, string? Password);

@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Reflection;
+using Lobby.App.ReelGame.Rooms;
+using Lobby.App.Scenes;
+using Lobby.App.Shell;
+using Lobby.Engine;
+using Lobby.Engine.Platform;
+
+namespace Lobby.App.Tests.Screens;
+
+/// <summary>
+/// Every scene built by its real builder: each public widget field (an object, a component, or a list of them) of
+/// every controller on the screen is set, but for the fields of screens not built yet.
+/// </summary>
+public sealed class WiringTests : IDisposable
+{
+    /// <summary>Fields whose widgets belong to screens still to come, each with why it is empty today.</summary>
+    private static readonly Dictionary<string, string> NotBuiltYet = new(StringComparer.Ordinal)
+    {
+        // The daily and weekly turnover-bonus popups of the main menu.
+        ["Login.DailyTurnOverBonusPanel"] = "the daily bonus popup is not built yet",
+        ["Login.DateText"] = "the daily bonus popup is not built yet",
+        ["Login.BoxMoveAnimation"] = "the daily bonus popup is not built yet",
+        ["Login.BoxNormal"] = "the daily bonus popup is not built yet",
+        ["Login.PiggyBankText"] = "the daily bonus popup is not built yet",
+        ["Login.WeeklyDateText"] = "the weekly bonus popup is not built yet",
+        ["Login.WeeklyBoxMoveAnimation"] = "the weekly bonus popup is not built yet",
+        ["Login.WeeklyBoxNormal"] = "the weekly bonus popup is not built yet",
+        ["Login.WeeklyPiggyBankText"] = "the weekly bonus popup is not built yet",
+    };
+
+    private readonly HeadlessHost host;
+    private readonly string folder = Directory.CreateTempSubdirectory("wiring-").FullName;
+
+    public WiringTests()
+    {
+        var build = BuildSettings.ForServer(new Uri("http://127.0.0.1:9/"));
+        host = new HeadlessHost(services: new Services()
+            .Set(build)
+            .Set<IStoredSettings>(new MemoryStoredSettings())
+            .Set<IDevice>(new FakeDevice()));
+        var registry = host.World.Scenes.Registry;
+        StartScene.Register(registry);
+        LoginScene.Register(registry);
+        RoomScene.Register(registry);
+        // The catalog screens are built here without their content: their pictures stay empty, their widgets do not.
+        registry.RegisterAddress(MainMenuScene.Address, MainMenuScene.Build, () => null);
+        registry.RegisterAddress(ReelScenes.Varnak, scene => VarnakScene.Build(scene, white: false), () => null);
+        registry.RegisterAddress(ReelScenes.WhiteVarnak, scene => VarnakScene.Build(scene, white: true), () => null);
+    }
+
+    public static TheoryData<string> Scenes =>
+    [
+        StartScene.Name, LoginScene.Name, MainMenuScene.Address, ReelScenes.VarnakChooseRoom, ReelScenes.WhiteVarnakChooseRoom, ReelScenes.Gate,
+        ReelScenes.Varnak, ReelScenes.WhiteVarnak,
+    ];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_widget_field_of_the_scene_s_controllers_is_wired(string scene)
+    {
+        var op = host.LoadScene(scene);
+        Assert.True(op.IsDone && op.Error == null, op.Error);
+
+        var controllers = host.World.Scenes.ActiveScene!.RootObjects
+            .SelectMany(r => r.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            .Where(c => c.GetType().Assembly == typeof(LoginScene).Assembly)
+            .ToList();
+        // The start screen is made of engine widgets alone.
+        if (scene != StartScene.Name) Assert.NotEmpty(controllers);
+        var unwired = controllers.SelectMany(Unwired).Distinct().Where(f => !NotBuiltYet.ContainsKey(f)).ToList();
+        Assert.True(unwired.Count == 0, $"{scene}: unwired {string.Join(", ", unwired)}");
+    }
+
+    private static IEnumerable<string> Unwired(Behaviour controller)
+    {
+        foreach (var field in controller.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!IsWidget(field.FieldType)) continue;
+            var value = field.GetValue(controller);
+            var name = $"{controller.GetType().Name}.{field.Name}";
+            if (value == null) yield return name;
+            else if (value is IEnumerable items and not string && items.Cast<object?>().Any(i => i == null)) yield return name + "[]";
+        }
+    }
+
+    private static bool IsWidget(Type type)
+    {
+        if (type.IsArray) return IsWidget(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return IsWidget(type.GetGenericArguments()[0]);
+        return type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+}
