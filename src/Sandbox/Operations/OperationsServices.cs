@@ -8,7 +8,9 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Hosting.Systemd;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Microsoft.Extensions.Options;
 using OpenTelemetry.Metrics;
@@ -89,6 +91,14 @@ internal static class OperationsServices
     {
         var listener = app.ApplicationServices.GetRequiredService<MetricsListener>();
         var options = app.ApplicationServices.GetRequiredService<IOptions<MetricsOptions>>().Value;
+        app.ApplicationServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStarted.Register(() =>
+        {
+            var logger = app.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MetricsListener));
+            if (listener.BaseUrl is { } url)
+                logger.LogInformation("Metrics served at {MetricsUrl}metrics", url);
+            else if (options.OnPublicPort)
+                logger.LogWarning("Metrics served on the public address at /metrics (Sandbox:Metrics:OnPublicPort)");
+        });
         app.Use((context, next) =>
         {
             if (listener.Serves(context) && context.Request.Path.Value is not ("/metrics" or "/health" or "/health/ready"))
