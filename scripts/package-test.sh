@@ -164,12 +164,12 @@ PY
 dotnet build src/Desktop/Lobby.Desktop.csproj -c Release -nologo -v q >/dev/null
 extracted=$work/extracted
 dpkg -x "$client_deb" "$extracted"
-first_frame() { # command... ; prints "first frame ms, whole run ms"
+first_frame() { # command... ; prints "window-open ms, first-frame ms, whole-run ms"
   local data log t0
   data=$(mktemp -d) log=$(mktemp)
   t0=$(date +%s%N)
   xvfb-run -a -s '-screen 0 1280x720x24' "$@" --data-dir "$data" --no-audio --screenshot "$data/s.png" --frames 1 > "$log" 2>&1
-  echo "$(grep -o 'first frame drawn [0-9]*' "$log" | grep -o '[0-9]*$') $(( ($(date +%s%N) - t0) / 1000000 ))"
+  echo "$(grep -o 'window open after [0-9]*' "$log" | grep -o '[0-9]*$') $(grep -o 'first frame drawn [0-9]*' "$log" | grep -o '[0-9]*$') $(( ($(date +%s%N) - t0) / 1000000 ))"
   rm -rf "$data" "$log"
 }
 for kind in published dll; do
@@ -183,9 +183,8 @@ python3 - "$work/startup.txt" <<'PY' | tee -a "$report"
 import statistics, sys
 rows = [l.split() for l in open(sys.argv[1])]
 for kind in ("published", "dll"):
-    first = [int(r[1]) for r in rows if r[0] == kind]
-    whole = [int(r[2]) for r in rows if r[0] == kind]
-    print(f"start-up, {kind:9}: first frame median {statistics.median(first):.0f} ms (of {first}), "
-          f"process under xvfb-run median {statistics.median(whole):.0f} ms")
+    window, first, whole = ([int(r[i]) for r in rows if r[0] == kind] for i in (1, 2, 3))
+    print(f"start-up, {kind:9}: window open median {statistics.median(window):.0f} ms, first frame median "
+          f"{statistics.median(first):.0f} ms (of {first}), process under xvfb-run median {statistics.median(whole):.0f} ms")
 PY
 say "all package checks passed"
