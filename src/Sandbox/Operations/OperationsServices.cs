@@ -1,9 +1,11 @@
 using System.Diagnostics.Metrics;
+using System.Net;
 using System.Text.Json;
 using Lobby.Sandbox.Options;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
@@ -36,6 +38,18 @@ internal static class OperationsServices
         services.AddOptions<LogOptions>().BindConfiguration(LogOptions.Section)
             .Validate(o => o.Format is "simple" or "json", "Sandbox:Log:Format must be \"simple\" or \"json\".")
             .ValidateOnStart();
+
+        services.AddOptions<ProxyOptions>().BindConfiguration(ProxyOptions.Section)
+            .Validate(o => o.KnownProxies.All(p => IPAddress.TryParse(p, out _)), "Sandbox:Proxy:KnownProxies must be IP addresses.")
+            .ValidateOnStart();
+        services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<ProxyOptions>>((forwarded, proxy) =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var address in proxy.Value.KnownProxies)
+                forwarded.KnownProxies.Add(IPAddress.Parse(address));
+        });
 
         services.AddSingleton<SandboxMetrics>();
         services.AddSingleton<MetricsListener>();
@@ -91,6 +105,11 @@ internal static class OperationsServices
     {
         var listener = app.ApplicationServices.GetRequiredService<MetricsListener>();
         var options = app.ApplicationServices.GetRequiredService<IOptions<MetricsOptions>>().Value;
+        if (app.ApplicationServices.GetRequiredService<IOptions<ProxyOptions>>().Value.KnownProxies.Count > 0)
+        {
+            // The caller's address and scheme as the proxy saw them, for the limits, the log and the links.
+            app.UseForwardedHeaders();
+        }
         app.ApplicationServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStarted.Register(() =>
         {
             var logger = app.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MetricsListener));
@@ -148,6 +167,6 @@ internal static class OperationsServices
         json.WriteEndObject();
     }
 
-    private static (System.Net.IPAddress? Address, bool Localhost, int Port)? ParseMetricsListen(string listen) =>
+    private static (IPAddress? Address, bool Localhost, int Port)? ParseMetricsListen(string listen) =>
         listen.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? SandboxOptionsServices.ParseListen(listen) : null;
 }

@@ -15,6 +15,7 @@ public sealed class OperationsSettingsTests
         { s => s.Configure<MetricsOptions>(o => o.Listen = "127.0.0.1:9464"), "Sandbox:Metrics:Listen" },
         { s => s.Configure<MetricsOptions>(o => o.LedgerCheckMinutes = -1), "Sandbox:Metrics:LedgerCheckMinutes" },
         { s => s.Configure<LogOptions>(o => o.Format = "xml"), "Sandbox:Log:Format" },
+        { s => s.Configure<ProxyOptions>(o => o.KnownProxies = ["proxy.example"]), "Sandbox:Proxy:KnownProxies" },
     };
 
     [Theory]
