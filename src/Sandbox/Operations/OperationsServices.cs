@@ -137,12 +137,9 @@ internal static class OperationsServices
 
     public static IEndpointRouteBuilder MapOperations(this IEndpointRouteBuilder app)
     {
-        // Live: the process answers. Nothing is checked, so it stays the cheapest call the sandbox answers.
-        app.MapHealthChecks("/health", new HealthCheckOptions
-        {
-            Predicate = _ => false,
-            ResponseWriter = (context, report) => context.Response.WriteAsync(report.Status == HealthStatus.Healthy ? "ok" : report.Status.ToString()),
-        });
+        // Live: the process answers. A constant that touches nothing, not a health-check run (which costs about
+        // half the request rate): it is also the yardstick the benchmarks compare real endpoints with.
+        app.MapGet("/health", () => TypedResults.Text("ok"));
         app.MapHealthChecks("/health/ready", new HealthCheckOptions
         {
             Predicate = check => check.Tags.Contains(ReadyTag),
