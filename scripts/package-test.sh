@@ -90,8 +90,8 @@ grep -o "first frame drawn.*" "$results/app.log" | head -1 | sed 's/^/installed 
 [ -f "$root/home/player/.local/share/Lobby/lobby.log" ] || fail "no log in the player's XDG data folder"
 say "player data: $(cd "$root/home/player/.local/share/Lobby" && ls | tr '\n' ' ')"
 # The menu entry, as a launcher shows it (rofi reads the desktop entries and the icon theme).
-in_root su player -c "Xvfb :57 -screen 0 900x420x24 -nolisten tcp & x=\$!; sleep 1; \
-  DISPLAY=:57 rofi -show drun -show-icons -filter Lobby -theme-str 'window {width: 800px;} element-icon {size: 48px;} element {padding: 8px;}' & r=\$!; sleep 3; \
+in_root su player -c "Xvfb :57 -screen 0 900x500x24 -nolisten tcp & x=\$!; sleep 1; \
+  DISPLAY=:57 rofi -show drun -show-icons -filter Lobby -theme-str 'window {width: 800px;} listview {lines: 3;} element-icon {size: 48px;}' & r=\$!; sleep 3; \
   DISPLAY=:57 import -window root /tmp/menu-entry.png; kill \$r \$x" >/dev/null 2>&1 || true
 [ -s "$root/tmp/menu-entry.png" ] && cp "$root/tmp/menu-entry.png" "$results/menu-entry.png" && say "menu entry: menu-entry.png"
 

@@ -83,6 +83,15 @@ sandbox() {
            "$root/etc/lobby-sandbox" "$root/usr/share/doc/lobby-sandbox"
   cp -a "$publish/." "$root/usr/lib/lobby-sandbox/"
   rm -f "$root/usr/lib/lobby-sandbox/"*.pdb
+  # Lists merge by position across settings files, so the development agent and its invite code would live on
+  # under whatever the operator lists: the operator's file alone names the agents.
+  python3 - "$root/usr/lib/lobby-sandbox/appsettings.json" <<'PY'
+import json, sys
+path = sys.argv[1]
+settings = json.load(open(path, encoding="utf-8"))
+settings["Sandbox"].pop("Agents", None)
+json.dump(settings, open(path, "w", encoding="utf-8"), ensure_ascii=False, indent=2)
+PY
   normalise "$root"
   chmod 0755 "$root/usr/lib/lobby-sandbox/Lobby.Sandbox" "$root/usr/lib/lobby-sandbox/createdump"
   install -m 0644 packaging/sandbox/lobby-sandbox.service "$root/lib/systemd/system/lobby-sandbox.service"
