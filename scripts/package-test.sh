@@ -33,9 +33,14 @@ fail() { echo "FAILED: $*" | tee -a "$report" >&2; exit 1; }
 work=$(mktemp -d /var/tmp/lobby-package-test.XXXXXX)
 root=$work/root
 sandbox_pid=""
+share=""
 cleanup() {
   [ -z "$sandbox_pid" ] || kill "$sandbox_pid" 2>/dev/null || true
-  for m in dev/pts dev proc sys; do umount -l "$root/$m" 2>/dev/null || true; done
+  for m in tmp dev/pts dev proc sys; do umount "$root/$m" 2>/dev/null || umount -l "$root/$m" 2>/dev/null || true; done
+  [ -z "$share" ] || rm -rf "$share"
+  for m in tmp dev/pts dev proc sys; do
+    if mountpoint -q "$root/$m" 2>/dev/null; then echo "still mounted: $root/$m; $work left alone" >&2; return; fi
+  done
   if [ "$keep" -eq 0 ]; then rm -rf "$work"; else echo "kept $work"; fi
 }
 trap cleanup EXIT
@@ -68,32 +73,34 @@ mount -t proc proc "$root/proc"
 mount -t sysfs sys "$root/sys"
 mount --bind /dev "$root/dev"
 mount --bind /dev/pts "$root/dev/pts"
-cp "$client_deb" "$sandbox_deb" "$root/tmp/"
-cp scripts/package-test/spin-load.py "$root/tmp/"
+# The host's /tmp: X servers find each other's lock files there, and X sockets are shared with the host anyway
+# (abstract sockets belong to the network namespace), so a display started in the chroot never takes one in use.
+mount --bind /tmp "$root/tmp"
+share=$(mktemp -d /tmp/lobby-package-test.XXXXXX)
+chmod 0777 "$share"
+cp "$client_deb" "$sandbox_deb" scripts/package-test/spin-load.py scripts/package-test/menu-shot.sh "$share/"
 in_root() { chroot "$root" /usr/bin/env -i PATH=/usr/sbin:/usr/bin:/sbin:/bin HOME=/root LANG=C.UTF-8 "$@"; }
 in_root apt-get update -qq >/dev/null
 # Both packages with their dependencies; then what the test itself uses (a display, a menu, a picture taker,
 # systemd for the unit check and its sysusers, Python with WebSockets for the spin load).
 in_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends \
-  systemd "/tmp/$(basename "$client_deb")" "/tmp/$(basename "$sandbox_deb")" >/dev/null
+  systemd "$share/$(basename "$client_deb")" "$share/$(basename "$sandbox_deb")" >/dev/null
 say "installed on a clean bookworm chroot: $(in_root dpkg-query -W -f='${Package} ${Version}, ' lobby lobby-sandbox)"
 in_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends \
   xvfb xauth libgl1-mesa-dri rofi imagemagick python3 python3-websockets sqlite3 curl >/dev/null
 
 # 3. The player: the installed app's first screen, as a plain user with the package's own settings.
 in_root useradd -m player
-in_root su player -c "xvfb-run -a -s '-screen 0 1280x720x24' lobby --no-audio --screenshot /tmp/first-screen.png --frames 150" \
+in_root su player -c "xvfb-run -a -s '-screen 0 1280x720x24' lobby --no-audio --screenshot $share/first-screen.png --frames 150" \
   > "$results/app.log" 2>&1 || fail "the installed app did not start (see app.log)"
-[ -s "$root/tmp/first-screen.png" ] || fail "no first screen"
-cp "$root/tmp/first-screen.png" "$results/first-screen.png"
+[ -s "$share/first-screen.png" ] || fail "no first screen"
+cp "$share/first-screen.png" "$results/first-screen.png"
 grep -o "first frame drawn.*" "$results/app.log" | head -1 | sed 's/^/installed app: /' | tee -a "$report"
 [ -f "$root/home/player/.local/share/Lobby/lobby.log" ] || fail "no log in the player's XDG data folder"
 say "player data: $(cd "$root/home/player/.local/share/Lobby" && ls | tr '\n' ' ')"
 # The menu entry, as a launcher shows it (rofi reads the desktop entries and the icon theme).
-in_root su player -c "Xvfb :57 -screen 0 900x500x24 -nolisten tcp & x=\$!; sleep 1; \
-  DISPLAY=:57 rofi -show drun -show-icons -filter Lobby -theme-str 'window {width: 800px;} listview {lines: 3;} element-icon {size: 48px;}' & r=\$!; sleep 3; \
-  DISPLAY=:57 import -window root /tmp/menu-entry.png; kill \$r \$x" >/dev/null 2>&1 || true
-[ -s "$root/tmp/menu-entry.png" ] && cp "$root/tmp/menu-entry.png" "$results/menu-entry.png" && say "menu entry: menu-entry.png"
+in_root su player -c "xvfb-run -a -s '-screen 0 900x400x24' sh $share/menu-shot.sh $share/menu-entry.png" >/dev/null 2>&1 || true
+[ -s "$share/menu-entry.png" ] && cp "$share/menu-entry.png" "$results/menu-entry.png" && say "menu entry: menu-entry.png"
 
 # 4. The operator: the unit, the service user, the settings file's rights.
 in_root systemd-analyze verify /lib/systemd/system/lobby-sandbox.service > "$results/unit-verify.txt" 2>&1 \
@@ -122,7 +129,7 @@ curl -s -H 'agentCode: LOBBY' -H 'Content-Type: application/json' \
   -d "{\"username\":\"opcheck1\",\"password\":\"$secret\",\"confirmPassword\":\"$secret\"}" "$api/api/v1/user/auth/register" >/dev/null
 curl -s -H 'agentCode: LOBBY' -H 'Content-Type: application/json' \
   -d "{\"username\":\"opcheck1\",\"password\":\"$wrong\"}" "$api/api/v1/user/auth/login" >/dev/null
-spins=$(in_root python3 /tmp/spin-load.py "$api" LOBBY 8 25) || fail "spin load"
+spins=$(in_root python3 "$share/spin-load.py" "$api" LOBBY 8 25) || fail "spin load"
 metrics=$(curl -fs "http://127.0.0.1:$mport/metrics")
 echo "$metrics" > "$results/metrics.txt"
 [ "$(curl -s -o /dev/null -w '%{http_code}' "$api/metrics")" = 404 ] || fail "/metrics answered on the public port"
