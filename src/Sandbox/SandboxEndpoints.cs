@@ -3,6 +3,7 @@ using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Operations;
+using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -17,11 +18,13 @@ internal static class SandboxEndpoints
         app.MapAccountApi();
         app.MapInfoApi();
         app.MapCatalogApi();
+        app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.
         app.MapContentApi();
 
         app.MapStaffConsole();
+        app.MapStaffWalletConsole();
         app.MapGameServer();
 
         // Health checks ("/health" answers "ok" and touches nothing: the benchmarks' yardstick)

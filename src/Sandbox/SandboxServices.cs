@@ -8,6 +8,7 @@ using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -52,6 +53,9 @@ internal static class SandboxServices
 
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
+
+        // Wallet: deposits, withdrawals, transfers
+        services.AddWallet();
 
         // Health checks, metrics, log format
         services.AddOperations();
