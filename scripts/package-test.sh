@@ -2,8 +2,8 @@
 # Tries the Debian packages the way a player and an operator would, on a clean Debian chroot (debootstrap, cached
 # in /var/tmp/lobby-chroot-base): install both with apt (dependencies from the archive), start the installed app as
 # a plain user under Xvfb and keep its first screen and its menu entry as pictures, check the systemd unit with
-# systemd-analyze, run the installed sandbox as its service user with JSON logs and a metrics listener, put a short
-# spin load on it and compare /metrics with the spins in its database, see /health/ready fail when the database
+# systemd-analyze, run the installed sandbox as its service user with JSON logs and a metrics listener, point the
+# installed app at it through /etc/lobby/lobby.json, put a short spin load on it and compare /metrics with the spins in its database, see /health/ready fail when the database
 # file goes, stop it with SIGTERM. Then it times the published app's start against `dotnet Lobby.Desktop.dll`.
 # Takes a few minutes (not part of ./test.sh). Results: out/package-test/ (pictures, metrics.txt, report.txt).
 # Usage: scripts/package-test.sh [--no-build] [--keep]
@@ -129,6 +129,17 @@ curl -s -H 'agentCode: LOBBY' -H 'Content-Type: application/json' \
   -d "{\"username\":\"opcheck1\",\"password\":\"$secret\",\"confirmPassword\":\"$secret\"}" "$api/api/v1/user/auth/register" >/dev/null
 curl -s -H 'agentCode: LOBBY' -H 'Content-Type: application/json' \
   -d "{\"username\":\"opcheck1\",\"password\":\"$wrong\"}" "$api/api/v1/user/auth/login" >/dev/null
+# The installed app pointed at the installed sandbox by its lobby.json, as an operator's build would be.
+printf '{ "apiUrl": "%s/", "agentCode": "LOBBY" }\n' "$api" > "$root/etc/lobby/lobby.json"
+in_root su player -c "xvfb-run -a -s '-screen 0 1280x720x24' lobby --no-audio --screenshot $share/operator-screen.png --frames 300" \
+  > "$results/app-operator.log" 2>&1 || fail "the app with the operator's lobby.json did not start (see app-operator.log)"
+grep -q "sandbox started in-process" "$results/app-operator.log" && fail "the app started its own sandbox despite lobby.json"
+cp "$share/operator-screen.png" "$results/operator-screen.png"
+content_requests=$(curl -fs "http://127.0.0.1:$mport/metrics" \
+  | awk '/^http_server_request_duration_seconds_count/ && /http_route="content\/\{\*\*path\}"/ {s += $NF} END {print s + 0}')
+say "app with lobby.json apiUrl=$api/: $(grep -o 'API [^,]*' "$results/app-operator.log" | head -1), $content_requests content requests served"
+[ "$content_requests" -gt 0 ] || fail "the app did not fetch its content from the installed sandbox"
+
 spins=$(in_root python3 "$share/spin-load.py" "$api" LOBBY 8 25) || fail "spin load"
 metrics=$(curl -fs "http://127.0.0.1:$mport/metrics")
 echo "$metrics" > "$results/metrics.txt"
