@@ -3,8 +3,8 @@
 # in /var/tmp/lobby-chroot-base): install both with apt (dependencies from the archive), start the installed app as
 # a plain user under Xvfb and keep its first screen and its menu entry as pictures, check the systemd unit with
 # systemd-analyze, run the installed sandbox as its service user with JSON logs and a metrics listener, point the
-# installed app at it through /etc/lobby/lobby.json, put a short spin load on it and compare /metrics with the spins in its database, see /health/ready fail when the database
-# file goes, stop it with SIGTERM. Then it times the published app's start against `dotnet Lobby.Desktop.dll`.
+# installed app at it through /etc/lobby/lobby.json, put a short spin load on it and compare /metrics with the
+# spins in its database, see /health/ready fail when the database file goes, stop it with SIGTERM. Then it times the published app's start against `dotnet Lobby.Desktop.dll`.
 # Takes a few minutes (not part of ./test.sh). Results: out/package-test/ (pictures, metrics.txt, report.txt).
 # Usage: scripts/package-test.sh [--no-build] [--keep]
 set -euo pipefail
