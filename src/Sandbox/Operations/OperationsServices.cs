@@ -34,6 +34,8 @@ internal static class OperationsServices
             .Validate(o => o.Listen.Length == 0 || ParseMetricsListen(o.Listen) is not null,
                 "Sandbox:Metrics:Listen must be an http:// address with a port, such as http://127.0.0.1:9464.")
             .Validate(o => o.LedgerCheckMinutes >= 0, "Sandbox:Metrics:LedgerCheckMinutes must be 0 or more.")
+            .Validate<IOptions<SandboxOptions>>((o, sandbox) => !SharesPublicPort(o.Listen, sandbox.Value.Listen),
+                "Sandbox:Metrics:Listen must use another port than Sandbox:Listen (Sandbox:Metrics:OnPublicPort serves /metrics there).")
             .ValidateOnStart();
         services.AddOptions<LogOptions>().BindConfiguration(LogOptions.Section)
             .Validate(o => o.Format is "simple" or "json", "Sandbox:Log:Format must be \"simple\" or \"json\".")
@@ -163,6 +165,9 @@ internal static class OperationsServices
         json.WriteEndObject();
         json.WriteEndObject();
     }
+
+    private static bool SharesPublicPort(string metrics, string listen) =>
+        ParseMetricsListen(metrics) is { Port: > 0 } own && SandboxOptionsServices.ParseListen(listen) is { } open && own.Port == open.Port;
 
     private static (IPAddress? Address, bool Localhost, int Port)? ParseMetricsListen(string listen) =>
         listen.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? SandboxOptionsServices.ParseListen(listen) : null;

@@ -14,6 +14,8 @@ public sealed class OperationsSettingsTests
         { s => s.Configure<MetricsOptions>(o => o.Listen = "https://127.0.0.1:0"), "Sandbox:Metrics:Listen" },
         { s => s.Configure<MetricsOptions>(o => o.Listen = "127.0.0.1:9464"), "Sandbox:Metrics:Listen" },
         { s => s.Configure<MetricsOptions>(o => o.LedgerCheckMinutes = -1), "Sandbox:Metrics:LedgerCheckMinutes" },
+        { s => s.PostConfigure<Lobby.Sandbox.Options.SandboxOptions>(o => o.Listen = "http://127.0.0.1:5999")
+            .Configure<MetricsOptions>(o => o.Listen = "http://127.0.0.1:5999"), "Sandbox:Metrics:Listen" },
         { s => s.Configure<LogOptions>(o => o.Format = "xml"), "Sandbox:Log:Format" },
         { s => s.Configure<ProxyOptions>(o => o.KnownProxies = ["proxy.example"]), "Sandbox:Proxy:KnownProxies" },
     };
