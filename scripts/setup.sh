@@ -5,7 +5,7 @@
 set -euo pipefail
 
 packages=(xvfb xauth fonts-myanmar fonts-dejavu-core fonts-noto-color-emoji libgl1-mesa-dri libglx-mesa0 libegl1
-          libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 wrk)
+          libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 wrk chromium)
 if [ "${1:-}" = "--packaging" ]; then
   packages+=(dpkg-dev fakeroot debootstrap systemd desktop-file-utils)
 fi
