@@ -1,5 +1,6 @@
 using System.Diagnostics.Metrics;
 using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
@@ -26,10 +27,9 @@ internal sealed class SandboxMetrics
     private readonly Counter<long> loginFailures;
     private readonly Counter<long> loginBlocks;
     private readonly Counter<long> ledgerChecks;
-    private int chatConnections;
     private LedgerCheckReport? lastCheck;
 
-    public SandboxMetrics(IMeterFactory meters, GameSocketHub games)
+    public SandboxMetrics(IMeterFactory meters, GameSocketHub games, ChatHub chats)
     {
         meter = meters.Create(MeterName);
         spins = meter.CreateCounter<long>("lobby.spins", description: "Spins settled, by edition and paying balance.");
@@ -41,7 +41,7 @@ internal sealed class SandboxMetrics
         loginBlocks = meter.CreateCounter<long>("lobby.login.blocks", description: "Logins refused by the failed-login limiter.");
         ledgerChecks = meter.CreateCounter<long>("lobby.ledger.checks", description: "Ledger checks run, by result.");
         meter.CreateObservableUpDownCounter("lobby.game.connections", games.OpenSocketCount, description: "Open game sockets.");
-        meter.CreateObservableUpDownCounter("lobby.chat.connections", () => Volatile.Read(ref chatConnections), description: "Open chat sockets.");
+        meter.CreateObservableUpDownCounter("lobby.chat.connections", () => chats.OpenSessions, description: "Connected chat sessions (past the STOMP CONNECT).");
         meter.CreateObservableGauge("lobby.ledger.consistent", ObserveConsistent,
             description: "1 when the last ledger check found every balance equal to its ledger, 0 when not.");
         meter.CreateObservableGauge("lobby.ledger.mismatches", ObserveMismatches,
@@ -61,10 +61,6 @@ internal sealed class SandboxMetrics
     public void LoginFailed(LoginScope scope) => loginFailures.Add(1, ScopeTag(scope));
 
     public void LoginBlocked(LoginScope scope) => loginBlocks.Add(1, ScopeTag(scope));
-
-    public void ChatConnectionOpened() => Interlocked.Increment(ref chatConnections);
-
-    public void ChatConnectionClosed() => Interlocked.Decrement(ref chatConnections);
 
     public void LedgerChecked(LedgerCheckReport report)
     {

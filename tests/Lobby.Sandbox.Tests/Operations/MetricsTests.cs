@@ -1,6 +1,7 @@
 using System.Net;
 using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Tests.Chat;
 using Lobby.Sandbox.Tests.Game;
 
 namespace Lobby.Sandbox.Tests.Operations;
@@ -46,11 +47,12 @@ public sealed class MetricsTests(MetricsHost host) : IClassFixture<MetricsHost>
     }
 
     [Fact]
-    public async Task Open_sockets_failed_logins_and_limiter_blocks_are_counted()
+    public async Task Open_game_and_chat_sockets_failed_logins_and_limiter_blocks_are_counted()
     {
         var player = await host.NewPlayerAsync();
         await using var socket = await player.ConnectAsync();
         await socket.SpinAsync(VarnakBets.Allowed.Min()); // answered once the server holds the socket
+        await using var chat = await StompTestClient.ConnectAsync(host.Sandbox.WebSocketBaseUrl, player.Api.Token!);
         using var api = host.Client();
         var name = "mx" + Guid.NewGuid().ToString("N")[..8];
         Assert.Equal(HttpStatusCode.OK, (await api.RegisterAsync(name)).Status);
@@ -66,7 +68,7 @@ public sealed class MetricsTests(MetricsHost host) : IClassFixture<MetricsHost>
         Assert.Equal(1, after.Sum("lobby_game_connections"));
         Assert.Equal(5, after.Sum("lobby_login_failures_total") - before.Sum("lobby_login_failures_total"));
         Assert.Equal(1, after.Sum("lobby_login_blocks_total") - before.Sum("lobby_login_blocks_total"));
-        Assert.True(after.Has("lobby_chat_connections"));
+        Assert.Equal(1, after.Sum("lobby_chat_connections"));
         player.Dispose();
     }
 
