@@ -8,6 +8,7 @@ using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Routing;
@@ -57,6 +58,9 @@ internal static class SandboxServices
 
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
+
+        // Profile: VIP, bonuses, names, pictures, binding (after the game server, whose spins feed the totals)
+        services.AddProfile();
 
         // Wallet: deposits, withdrawals, transfers
         services.AddWallet();
