@@ -16,6 +16,7 @@ using Lobby.Sandbox.Game.Recall;
 using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
@@ -151,7 +152,7 @@ public static class StaffConsole
 
     internal static async Task<IResult> Login(
         HttpContext http, [FromForm] string? userName, [FromForm] string? password,
-        IOptions<SandboxOptions> options, IAntiforgery antiforgery, LoginRateLimiter limiter, AuditTrail audit, ILogger<StaffSession> logger)
+        IOptions<SandboxOptions> options, IAntiforgery antiforgery, LoginRateLimiter limiter, AuditTrail audit, SandboxMetrics metrics, ILogger<StaffSession> logger)
     {
         var staff = options.Value.Staff;
         if (!staff.IsConfigured)
@@ -162,6 +163,7 @@ public static class StaffConsole
         var key = userName ?? "";
         if (!limiter.TryReserve(LoginScope.Staff, key, address))
         {
+            metrics.LoginBlocked(LoginScope.Staff);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Too many failed logins. Try again later."), StatusCodes.Status429TooManyRequests);
         }
         // Every login is compared, whichever matches, so the time taken tells nothing about the names.
@@ -176,6 +178,7 @@ public static class StaffConsole
         if (match is null)
         {
             logger.LogWarning("Staff login failed from {Address}", address);
+            metrics.LoginFailed(LoginScope.Staff);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Wrong user name or password."), StatusCodes.Status401Unauthorized);
         }
         limiter.RecordSuccess(LoginScope.Staff, key, address);
@@ -307,13 +310,14 @@ public static class StaffConsole
             Content = insight.Content(),
         });
 
-    internal static async Task<IResult> LedgerCheck(HttpContext http, IAntiforgery antiforgery, ILedger ledger, ConsoleInsight insight, AuditTrail audit, CancellationToken ct)
+    internal static async Task<IResult> LedgerCheck(HttpContext http, IAntiforgery antiforgery, ILedger ledger, ConsoleInsight insight, AuditTrail audit, SandboxMetrics metrics, CancellationToken ct)
     {
         if (!await antiforgery.IsRequestValidAsync(http))
         {
             return ForgedForm();
         }
         var report = await ledger.CheckAsync(ct);
+        metrics.LedgerChecked(report);
         await audit.RecordAsync(StaffMember.Of(http.User), "ledger-check", "ledger", "",
             $"{(report.Consistent ? "passed" : "FAILED")}: {report.AccountsChecked} accounts, {report.EntriesChecked} entries, {report.Mismatches.Count} differ", ct);
         return Page<SystemPage>(new
