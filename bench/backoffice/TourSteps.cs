@@ -37,6 +37,10 @@ internal sealed class TourSteps(IBrowser browser, Uri baseUrl, string outFolder)
         await Expect(manager, "table.audit", "suspend");
         await ShotAsync(manager, "audit");
 
+        // The manager watches the dashboard while the cashier works: it refreshes in place, without a reload.
+        await manager.GoToAsync(new Uri(baseUrl, "admin").ToString());
+        var waitingBefore = await manager.EvaluateExpressionAsync<string>("document.querySelector(\"[data-queue='Deposits waiting'] .count\").textContent");
+
         // The cashier approves the oldest deposit from the queue.
         await using var cashier = await LogInAsync("zaw.cashier");
         await cashier.GoToAsync(new Uri(baseUrl, "admin/wallet").ToString());
@@ -47,6 +51,10 @@ internal sealed class TourSteps(IBrowser browser, Uri baseUrl, string outFolder)
         await Task.WhenAll(cashier.WaitForNavigationAsync(), cashier.ClickAsync($"tr[data-deposit='{depositId}'] form[action$='/approve'] button"));
         await Expect(cashier, "p.notice", $"Deposit {depositId} approved.");
         await ShotAsync(cashier, "approved");
+        var expected = (int.Parse(waitingBefore, System.Globalization.CultureInfo.InvariantCulture) - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await manager.WaitForFunctionAsync($"() => document.querySelector(\"[data-queue='Deposits waiting'] .count\").textContent === '{expected}'",
+            new WaitForFunctionOptions { Timeout = 15_000 });
+        Console.WriteLine($"dashboard refreshed in place: {waitingBefore} → {expected} deposits waiting");
 
         // Support answers the oldest chat from the player's page.
         await using var support = await LogInAsync("hla.support");
