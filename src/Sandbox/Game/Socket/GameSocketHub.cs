@@ -76,9 +76,12 @@ internal sealed class GameSocketHub(IOptions<GameServerOptions> options) : IBala
     public int OpenSocketCount()
     {
         var count = 0;
-        foreach (var (_, open) in byPlayer)
+        lock (byPlayer)
         {
-            count += open.Length;
+            foreach (var (_, open) in byPlayer)
+            {
+                count += open.Length;
+            }
         }
         return count;
     }
