@@ -6,6 +6,7 @@ using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
@@ -52,9 +53,6 @@ internal static class SandboxServices
         // Support chat and notifications
         services.AddChat();
 
-        // Staff console
-        services.AddStaffConsole();
-
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
 
@@ -63,6 +61,12 @@ internal static class SandboxServices
 
         // Wallet: deposits, withdrawals, transfers
         services.AddWallet();
+
+        // Health checks, metrics, log format
+        services.AddOperations();
+
+        // Staff console (after the game server: its tallies follow the game's tables)
+        services.AddStaffConsole();
 
         return services;
     }
