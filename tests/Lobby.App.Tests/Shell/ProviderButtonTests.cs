@@ -23,7 +23,8 @@ public sealed class ProviderButtonTests
         var pages = GameObject.FindObjectOfType<CatalogPages>(includeInactive: true)!;
         var tabs = GameObject.FindObjectOfType<LobbyTabs>(includeInactive: true)!;
         var row = GameObject.FindObjectOfType<SlotController>(includeInactive: true)!;
-        road.Until("the provider buttons on", () => row.PP!.activeSelf && row.Fishing!.activeSelf);
+        // The product list comes over loopback; the clock is held meanwhile and a slow machine only takes longer.
+        road.UntilAnswered("the provider buttons on", () => row.PP!.activeSelf && row.Fishing!.activeSelf, maxFrames: 30_000);
 
         List<string> ShownProviders() => pages.SlotContent!.transform.Children.Where(c => c.gameObject.activeSelf)
             .Select(c => c.gameObject.GetComponentInChildren<Clicker>(includeInactive: true)!.provider).ToList();
