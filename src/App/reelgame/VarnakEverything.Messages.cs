@@ -14,7 +14,7 @@ public sealed partial class VarnakEverything
     public bool SpinTimedOut;
     public bool isFreeGameRunning;
     /// <summary>The free games of the latest result, in play order.</summary>
-    public Queue<FreeGameData> freeGameQueue = new();
+    public readonly Queue<FreeGameData> pendingFreeGames = new();
 
     /// <summary>Handles one text from the game server: an error, a spin result, a balance push, or something to ignore.</summary>
     public void HandleServerMessage(string message)
@@ -48,6 +48,7 @@ public sealed partial class VarnakEverything
         ErrorPanel?.SetActive(true);
         if (serverMessages != null) serverMessages.text = error.ErrorText;
         if (!error.IsInsufficientBalance) return;
+        StopAutoSpin();
         // The bet was taken off the display when the spin went out; the server refused it, so the display goes back.
         if (selectedBalance == BalanceType.GOLD) goldBalance = LastPlayerBalance;
         else mainBalance = LastPlayerBalance;
@@ -70,9 +71,13 @@ public sealed partial class VarnakEverything
 
         if (isFreeGameRunning)
         {
-            Log.Warning($"Received spin result while free games are running. Queue preserved. Current Queue={freeGameQueue.Count}");
+            Log.Warning($"Received spin result while free games are running. Queue preserved. Current Queue={pendingFreeGames.Count}");
             return;
         }
-        freeGameQueue = new Queue<FreeGameData>(result.freeGrids.Select(FreeGameData.From));
+        pendingFreeGames.Clear();
+        currentFreeGameIndex = 0;
+        totalFreeGameWin = 0;
+        totalFreeGameCount = result.freeGames;
+        foreach (var game in result.freeGrids) pendingFreeGames.Enqueue(FreeGameData.From(game));
     }
 }
