@@ -13,6 +13,8 @@ public sealed partial class VarnakEverything
     public int autoSpinRemaining;
 
     private FrameTask? autoSpinTask;
+    /// <summary>Counts the auto-spin runs; a routine whose run has been stopped lets itself go.</summary>
+    private int autoSpinRun;
     /// <summary>Set while the auto-spin routine runs its own step, which must not stop the task it runs in.</summary>
     private bool inAutoSpinStep;
 
@@ -39,10 +41,10 @@ public sealed partial class VarnakEverything
     {
         StopTask(autoSpinTask);
         autoSpinTask = null;
-        autoSpinTask = StartTask(AutoSpinLoop());
+        autoSpinTask = StartTask(AutoSpinLoop(++autoSpinRun));
     }
 
-    private IEnumerator AutoSpinLoop()
+    private IEnumerator AutoSpinLoop(int run)
     {
         while (true)
         {
@@ -75,7 +77,7 @@ public sealed partial class VarnakEverything
                 inAutoSpinStep = false;
             }
             // A refused request (not enough balance) stopped auto spin and let go of this routine.
-            if (autoSpinTask == null) yield break;
+            if (run != autoSpinRun) yield break;
             yield return Wait.Until(() => !isSpinInProgress);
             if (!fastMode) yield return Wait.Seconds(AutoSpinPause);
         }
@@ -87,6 +89,7 @@ public sealed partial class VarnakEverything
         infiniteAutoSpin = false;
         fastMode = false;
         autoSpinRemaining = 0;
+        autoSpinRun++;
         var task = autoSpinTask;
         autoSpinTask = null;
         if (!inAutoSpinStep) StopTask(task);
