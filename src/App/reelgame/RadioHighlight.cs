@@ -11,6 +11,11 @@ public abstract class RadioHighlight : Behaviour, IPointerClickHandler
 {
     public Sprite? whiteSprite, blackSprite;
     public Image? image;
+    /// <summary>
+    /// Off where the button's action may be refused (no balance or bet change during a spin): the action then selects
+    /// the highlight itself once accepted, so the highlight never shows a choice the game did not take.
+    /// </summary>
+    public bool selectOnTap = true;
     private bool selected;
 
     public bool IsSelected => selected;
@@ -39,7 +44,10 @@ public abstract class RadioHighlight : Behaviour, IPointerClickHandler
         SetSprite(selected);
     }
 
-    public virtual void OnPointerClick(PointerEventData e) => Select();
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (selectOnTap) Select();
+    }
 
     public void Select()
     {

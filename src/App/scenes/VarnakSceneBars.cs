@@ -111,6 +111,7 @@ public static partial class VarnakScene
             var selector = node.AddComponent<GoldMoneySelector>();
             selector.image = face;
             selector.firstSelected = on;
+            selector.selectOnTap = false;
             selectors.Add(selector);
             var button = node.AddComponent<Button>();
             button.transition = Transition.None;
@@ -150,6 +151,7 @@ public static partial class VarnakScene
                 fontSize: 30);
             var selector = entry.gameObject.AddComponent<VarnakAmountSelecter>();
             selector.image = entry.GetComponent<Image>();
+            selector.selectOnTap = false;
             selectors.Add(selector);
             entry.onClick.AddListener(() =>
             {

@@ -21,7 +21,7 @@ public sealed class ReelStage : IDisposable
 
     private readonly ReelServer server = new();
 
-    public ReelStage(string balance = "1000000", string gold = "0")
+    public ReelStage(string balance = "1000000", string gold = "0", string? language = null)
     {
         World = new ReelWorld(server.BaseUrl);
         Sounds = new HeardSounds(() => World.Host.World.TimeState.realtimeSinceStartup);
@@ -29,6 +29,7 @@ public sealed class ReelStage : IDisposable
         World.Settings.SetString(StoredKeys.UserId, "u1");
         World.Settings.SetString(StoredKeys.UserBalance, balance);
         World.Settings.SetString(StoredKeys.UserGold, gold);
+        if (language != null) World.Settings.SetString(StoredKeys.Language, language);
         World.Host.FrameSeconds = 0.25;
         World.Load(ReelScenes.Varnak);
         Game = VarnakEverything.Instance!;
