@@ -161,6 +161,11 @@ public sealed partial class VarnakEverything
             Log.Info("RequestSpin ignored: Free game is running.");
             return;
         }
+        if (recallPending)
+        {
+            Log.Info("RequestSpin ignored: the interrupted spin is being looked up.");
+            return;
+        }
         if (waitingToShowWinAmount) ApplyPendingBalance();
         if (!TryDisplayedBalance(out var shown))
         {

@@ -29,6 +29,7 @@ public sealed partial class VarnakEverything
                 TakeResult(parsed.Result!);
                 break;
             case ServerMessageKind.BalancePush:
+                balancePushedSinceOpen = true;
                 var push = parsed.Balances!;
                 UpdateRemainingBalance(SpinMessages.WholeNumber(push.amount), SpinMessages.WholeNumber(push.gold));
                 Log.Info($"🔄 Balance Updated: {SpinMessages.WholeNumber(push.amount)}");
@@ -44,6 +45,8 @@ public sealed partial class VarnakEverything
 
     private void ShowServerError(ServerMessage error)
     {
+        // The server answered the spin: it was not played.
+        spinInFlight = null;
         Log.Error("❌ Server Error: " + error.ErrorText);
         ErrorPanel?.SetActive(true);
         if (serverMessages != null) serverMessages.text = error.ErrorText;
@@ -57,6 +60,7 @@ public sealed partial class VarnakEverything
 
     private void TakeResult(SpinResponse result)
     {
+        spinInFlight = null;
         LatestSpinResponse = result;
         Log.Info($"SERVER RESULT -> FreeGames={result.freeGames} FreeGrids={result.freeGrids!.Count}");
         CurrentSymbolMatches = result.symbolMatches ?? new Dictionary<string, SymbolMatch>();

@@ -1,0 +1,68 @@
+using System.Globalization;
+using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Protocol;
+
+namespace Lobby.App.Tests.ReelGame;
+
+using static ReelStage;
+
+/// <summary>A connection that drops with a spin on the wire: after the reconnect the screen shows what the ledger holds.</summary>
+public sealed class InterruptedSpinTests
+{
+    private const string History = "/api/v1/user/game/varnak/history";
+    private static readonly int[][] NinesAndWilds = Grid([1, 3, 4, 5], [12, 6, 7, 8], [3, 4, 1, 5], [6, 12, 7, 8], [3, 4, 5, 1]);
+
+    private static string Recall(double before, double after, double payout)
+    {
+        string N(double v) => v.ToString(CultureInfo.InvariantCulture);
+        var grid = "[" + string.Join(',', NinesAndWilds.Select(r => "[" + string.Join(',', r) + "]")) + "]";
+        return "{\"timestamp\":\"t\",\"errorCode\":0,\"message\":\"Success\",\"data\":{\"page\":0,\"size\":1,\"totalElements\":7,\"content\":[{"
+            + $"\"id\":42,\"time\":\"t\",\"edition\":\"normal\",\"balanceType\":\"MAIN_BALANCE\",\"bet\":80,\"payout\":{N(payout)},\"totalFreePayout\":0,"
+            + $"\"totalWin\":{N(payout)},\"grid\":{grid},\"symbolMatches\":{{\"1\":{{\"count\":1,\"rowCount\":5}}}},\"freeGames\":[],"
+            + $"\"balanceBefore\":{N(before)},\"balanceAfter\":{N(after)}}}]}}}}";
+    }
+
+    private static string Push(double amount) => "{\"data\":{\"userId\":\"u1\",\"gold\":0,\"amount\":" + amount.ToString(CultureInfo.InvariantCulture) + "}}";
+
+    [Theory]
+    [InlineData("played, back before the time limit", true, false)]
+    [InlineData("played, back after the time limit", true, true)]
+    [InlineData("not played", false, true)]
+    public void After_a_drop_mid_spin_the_screen_shows_the_recalled_spin_when_the_ledger_played_it(string what, bool played, bool afterLimit)
+    {
+        _ = what;
+        using var stage = new ReelStage(balance: "1000000");
+        var game = stage.Game;
+        var road = stage.Road;
+        var log = stage.World.Log;
+        var server = stage.Server;
+        // Played: the stake came off and the win went on. Not played: the newest spin is an older one.
+        server.Greeting = Push(played ? 1000320 : 1000000);
+        server.Bodies[History] = played ? Recall(1000000, 1000320, 400) : Recall(1000080, 1000000, 0);
+
+        stage.Spin();
+        road.UntilAnswered("the request reached the server", () => server.SocketMessages.Count == 1);
+        road.Step("the connection drops", server.Drop);
+        road.UntilAnswered("the screen noticed", () => log.Contains("Connection lost with a spin in flight"));
+        if (afterLimit) stage.RunUntil(() => !game.isSpinInProgress, 11, "the time limit");
+        road.Step("reconnect", game.Reconnect);
+        road.Step("connected again", () => GameWaits.ConnectGame(stage.Host, game));
+        stage.World.Until(() => !game.recallPending && !game.isSpinInProgress, "the recall to be shown", 20000, 1.0 / 60);
+        road.Assert(played ? "the recalled grid, win and balance are shown" : "nothing is replayed; the pushed balance stands", () =>
+        {
+            Assert.Equal(played ? "1000320" : "1000000", game.topRemainingBalance!.text);
+            Assert.Equal(played ? "400" : "0", game.topTotalWinText!.text);
+            Assert.Contains(played ? "Interrupted spin 42 was played: showing it from the recall" : "The interrupted spin was not played", log.Messages);
+            if (!played) return;
+            for (var reel = 0; reel < VarnakGrid.Reels; reel++)
+                for (var row = 0; row < VarnakGrid.Rows; row++)
+                    Assert.Equal(NinesAndWilds[reel][row] - 1, game.VisibleSymbol(reel, row));
+        });
+        road.Assert("the recall was asked once, with the player's token", () =>
+        {
+            var asked = Assert.Single(server.Requests, r => r.Path == History);
+            Assert.Equal("?page=0&size=1", asked.Query);
+            Assert.Equal("Bearer player-token-1", asked.Headers["Authorization"]);
+        });
+    }
+}
