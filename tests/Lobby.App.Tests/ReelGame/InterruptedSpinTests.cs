@@ -1,6 +1,8 @@
 using System.Globalization;
 using Lobby.App.ReelGame;
 using Lobby.App.ReelGame.Protocol;
+using Lobby.App.Shell;
+using Lobby.App.Tests.Shell;
 
 namespace Lobby.App.Tests.ReelGame;
 
@@ -65,4 +67,60 @@ public sealed class InterruptedSpinTests
             Assert.Equal("Bearer player-token-1", asked.Headers["Authorization"]);
         });
     }
+
+    [Fact]
+    public void A_spin_played_by_a_sandbox_that_stops_before_its_answer_arrives_is_shown_from_the_recall_after_it_starts_again()
+    {
+        using var sandbox = new MainMenuSandbox(o => o.StartingBalance = 10_000m);
+        var (token, launch) = AutoSpinSandboxTests.Launch(sandbox, "cutoffplayer");
+        using var relay = new TcpRelay(sandbox.BaseUrl.Port);
+        using var world = new ReelWorld(relay.BaseUrl, MainMenuSandbox.Agent);
+        APIManager.Token = token;
+        var game = AutoSpinSandboxTests.OpenGame(world, launch, "10000");
+        var road = new ScreenSteps(world.Host);
+        var log = world.Log;
+        world.Host.FrameSeconds = 0.005;
+
+        road.Step("the answers stop getting through, and the player spins", () =>
+        {
+            relay.SwallowReplies = true;
+            game.RequestSpin();
+        });
+        road.UntilAnswered("the sandbox played and booked the spin", () => Recalled(sandbox, token).GetProperty("totalElements").GetInt32() == 1, 2000);
+        road.Step("the sandbox stops and starts again on its data", () =>
+        {
+            sandbox.Restart();
+            relay.TargetPort = sandbox.BaseUrl.Port;
+            relay.SwallowReplies = false;
+        });
+        road.UntilAnswered("the screen noticed the drop", () => log.Contains("Connection lost with a spin in flight"));
+        road.Assert("nothing of the result reached the screen", () => Assert.False(game.HasSpinResult));
+        road.Step("reconnect", game.Reconnect);
+        road.Step("connected again", () => GameWaits.ConnectGame(world.Host, game));
+        world.Until(() => !game.recallPending && !game.isSpinInProgress, "the recall to be shown", 20000, 1.0 / 60);
+
+        var booked = Recalled(sandbox, token).GetProperty("content")[0];
+        var (main, _) = AutoSpinSandboxTests.Balances(sandbox, token);
+        road.Assert("the screen shows the booked spin's grid and win, and the ledger's balance", () =>
+        {
+            Assert.Contains($"Interrupted spin {booked.GetProperty("id").GetInt64()} was played: showing it from the recall", log.Messages);
+            Assert.Equal(((long)main).ToString(CultureInfo.InvariantCulture), game.topRemainingBalance!.text);
+            Assert.Equal(Math.Truncate(booked.GetProperty("payout").GetDouble()).ToString(CultureInfo.InvariantCulture), game.topTotalWinText!.text);
+            var grid = booked.GetProperty("grid");
+            for (var reel = 0; reel < VarnakGrid.Reels; reel++)
+                for (var row = 0; row < VarnakGrid.Rows; row++)
+                    Assert.Equal(grid[reel][row].GetInt32() - 1, game.VisibleSymbol(reel, row));
+        });
+        road.Step("the next spin plays on from there", () => game.RequestSpin());
+        road.Step("its answer", () => GameWaits.SpinAnswered(world.Host, game, "the next spin"));
+        road.Assert("its balances are the ledger's", () =>
+            Assert.Equal(((long)AutoSpinSandboxTests.Balances(sandbox, token).Main).ToString(CultureInfo.InvariantCulture), game.topRemainingBalance!.text));
+    }
+
+    private static System.Text.Json.JsonElement Recalled(MainMenuSandbox sandbox, string token) => Task.Run(async () =>
+    {
+        using var http = AutoSpinSandboxTests.Client(sandbox, token);
+        using var json = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync("api/v1/user/game/varnak/history?page=0&size=1"));
+        return json.RootElement.GetProperty("data").Clone();
+    }).GetAwaiter().GetResult();
 }
