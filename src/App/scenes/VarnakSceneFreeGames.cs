@@ -27,7 +27,7 @@ public static partial class VarnakScene
             panel.AddComponent<FreeGameCountLabel>().Bind(game, count);
         }
 
-        var bar = Node(screen, "FreeGameBar", Top, new Vector2(0, -TopBarHeight - 8), new Vector2(940, 92));
+        var bar = Node(screen, "FreeGameBar", Top, new Vector2(0, -TopBarHeight + 2), new Vector2(940, 84));
         Picture(bar, "ui/panels/panel_blue.png");
         Label(bar, "Caption", Left, new Vector2(40, 0), new Vector2(230, 60), "FREE GAME", 32, PaleGold, TextAnchor.MiddleLeft, bold: true);
         game.CurrentFreeGames = Label(bar, "CurrentFreeGames", Left, new Vector2(270, 0), new Vector2(80, 64), "0", 44, Gold, TextAnchor.MiddleRight, bold: true);

@@ -31,7 +31,7 @@ public static partial class VarnakScene
         var frame = screen.AddComponent<VarnakLandScape>();
         frame.roomScene = edition.RoomScene;
 
-        var side = Node(screen, "SidePanel", Left, new Vector2(ItemPuller.OffX, 0), new Vector2(300, 420), pivot: new Vector2(1, 0.5f));
+        var side = Node(screen, "SidePanel", Left, new Vector2(ItemPuller.OffX, 0), new Vector2(150, 420), pivot: new Vector2(1, 0.5f));
         Picture(side, "ui/panels/panel.png", raycast: true);
         var arrow = Button(side, "Puller", Right, new Vector2(50, 0), new Vector2(90, 90), "ui/buttons/back.png", () => { });
         var puller = side.AddComponent<ItemPuller>();
@@ -41,11 +41,11 @@ public static partial class VarnakScene
         arrow.onClick.AddListener(game.ButtonOnCliked);
 
         var paytable = Paytable(screen, game, edition);
-        Button(side, "PaytableButton", Centre, new Vector2(0, 90), new Vector2(240, 84), "ui/buttons/purple.png", () =>
+        Button(side, "PaytableButton", Centre, new Vector2(0, 90), new Vector2(124, 76), "ui/buttons/purple.png", () =>
         {
             game.ButtonOnCliked();
             paytable.SetActive(true);
-        }, "PAYTABLE", fontSize: 28);
+        }, "PAYS", fontSize: 26);
 
         var service = Dialog.Create(screen, "ServiceSettingPanel", "ServiceSettingObject", new Vector2(900, 460));
         var info = MessageBox.On(service.body, "ServiceText", new Vector2(0, 70), new Vector2(800, 150),
@@ -54,11 +54,11 @@ public static partial class VarnakScene
         info.Add("CloseServiceButton", new Vector2(240, 84), "ui/buttons/gold.png", frame.CloseServicePopup, "OK", fontSize: 32, captionColour: OnGoldSmall);
         frame.ServiceSettingPanel = service.panel;
         frame.ServiceSettingObject = service.body;
-        Button(side, "ServiceButton", Centre, new Vector2(0, -20), new Vector2(240, 84), "ui/buttons/blue.png", () =>
+        Button(side, "ServiceButton", Centre, new Vector2(0, -20), new Vector2(124, 76), "ui/buttons/blue.png", () =>
         {
             game.ButtonOnCliked();
             frame.ServiceSettinngShowPopup();
-        }, "SERVICE", fontSize: 28);
+        }, "HELP", fontSize: 26);
 
         var busy = Node(side, "Busy", Centre, new Vector2(0, -130), new Vector2(70, 70));
         Picture(busy, "ui/icons/spinner.png");
@@ -86,32 +86,34 @@ public static partial class VarnakScene
         Picture(card, "ui/panels/popup.png", raycast: true);
 
         var pays = Fill(card, "PlayTable", 60);
-        Label(pays, "Title", Top, new Vector2(0, -20), new Vector2(1000, 70), "PAYTABLE — BET × RATE", 46, Gold, bold: true);
-        Label(pays, "Head", Top, new Vector2(200, -95), new Vector2(900, 44), "3 OF A KIND      4 OF A KIND      5 OF A KIND", 28, PaleGold, bold: true);
+        Label(pays, "Title", Top, new Vector2(0, 10), new Vector2(1000, 64), "PAYTABLE", 44, Gold, bold: true);
+        string[] heads = ["3 OF A KIND", "4 OF A KIND", "5 OF A KIND"];
+        for (var c = 0; c < heads.Length; c++)
+            Label(pays, $"Head{c}", Top, new Vector2(-110 + 310 * c, -80), new Vector2(260, 44), heads[c], 28, PaleGold, bold: true);
         for (var r = 0; r < PaytableRows.Length; r++)
         {
             var (symbols, three, four, five) = PaytableRows[r];
-            var y = -160f - 82 * r;
+            var y = -145f - 72 * r;
             for (var k = 0; k < symbols.Length; k++)
-                Picture(Node(pays, $"Symbol{symbols[k]}", Top, new Vector2(-560 + 90 * k, y), new Vector2(80, 80)), SymbolKey(edition.White, symbols[k]));
+                Picture(Node(pays, $"Symbol{symbols[k]}", Top, new Vector2(-520 + 84 * k, y), new Vector2(70, 70)), SymbolKey(edition.White, symbols[k]));
             string[] rates = [three, four, five];
             for (var c = 0; c < rates.Length; c++)
                 Label(pays, $"Rate{r}_{c}", Top, new Vector2(-110 + 310 * c, y), new Vector2(260, 60), "× " + rates[c], 36, Color.white, bold: true);
         }
-        Label(pays, "Note", Bottom, new Vector2(0, 40), new Vector2(1300, 80),
-            "1024 ways from the left reel. A run over 4 reels pays 2 ×, over 5 reels 3 ×. Wilds stand for every symbol but the scatter.", 28,
+        Label(pays, "Note", Bottom, new Vector2(0, 60), new Vector2(1300, 80),
+            "Wins in bets for matching cells from the left reel, 1024 ways. A run over 4 reels pays 2 ×, over 5 reels 3 ×; two bulls pay × 0.125. Wilds stand for every symbol but the scatter.", 28,
             PaleGold, wrap: true);
 
         var rules = Fill(card, "FreeGames", 60);
-        Label(rules, "Title", Top, new Vector2(0, -20), new Vector2(1000, 70), "FREE GAMES", 46, Gold, bold: true);
-        Picture(Node(rules, "Scatter", Top, new Vector2(0, -180), new Vector2(180, 180)), SymbolKey(edition.White, 12));
+        Label(rules, "Title", Top, new Vector2(0, 10), new Vector2(1000, 64), "FREE GAMES", 44, Gold, bold: true);
+        Picture(Node(rules, "Scatter", Top, new Vector2(0, -160), new Vector2(170, 170)), SymbolKey(edition.White, 12));
         (string Count, string Award)[] awards = [("3 SCATTERS", "2 × BET + 8 FREE GAMES"), ("4 SCATTERS", "10 × BET + 15 FREE GAMES"), ("5 SCATTERS", "20 × BET + 20 FREE GAMES")];
         for (var i = 0; i < awards.Length; i++)
         {
-            Label(rules, $"Count{i}", Top, new Vector2(-300, -320 - 70 * i), new Vector2(380, 56), awards[i].Count, 34, PaleGold, bold: true);
-            Label(rules, $"Award{i}", Top, new Vector2(220, -320 - 70 * i), new Vector2(620, 56), awards[i].Award, 34, Color.white, bold: true);
+            Label(rules, $"Count{i}", Top, new Vector2(-300, -340 - 70 * i), new Vector2(380, 56), awards[i].Count, 34, PaleGold, bold: true);
+            Label(rules, $"Award{i}", Top, new Vector2(220, -340 - 70 * i), new Vector2(620, 56), awards[i].Award, 34, Color.white, bold: true);
         }
-        Label(rules, "Multipliers", Bottom, new Vector2(0, 40), new Vector2(1300, 80),
+        Label(rules, "Multipliers", Bottom, new Vector2(0, 60), new Vector2(1300, 80),
             "In free games a winning wild may multiply the win × 2 or × 3. Scatters pay anywhere on the reels.", 28, PaleGold, wrap: true);
         rules.SetActive(false);
 
