@@ -197,6 +197,13 @@ public static class Program
         yield return Wait.Seconds(0.7f);
         host.ScreenshotNextFrame(Path.Combine(folder, "side-panel.png"));
         yield return Wait.Seconds(0.2f);
+        var frame = GameObject.FindObjectOfType<VarnakLandScape>()!;
+        frame.ServiceSettinngShowPopup();
+        yield return Wait.Seconds(0.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "service-popup.png"));
+        yield return Wait.Seconds(0.2f);
+        frame.CloseServicePopup();
+        yield return Wait.Seconds(0.5f);
         puller.Toggle();
         yield return Wait.Seconds(0.7f);
 
