@@ -48,6 +48,7 @@ public static partial class MainMenuScene
         AccountPanels(canvas, login);
         var menu = WalletPopups(canvas, login);
         WalletButtons(lobby, menu);
+        SupportButton(lobby, SupportScreen.Build(canvas));
 
         Cover(canvas, login);
         UpdatePanel(canvas, login);
