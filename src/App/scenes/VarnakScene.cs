@@ -66,6 +66,7 @@ public static partial class VarnakScene
         LoadingScreen(screen, game, edition);
         ReconnectPanel(screen, game);
         ErrorPanel(screen, game);
+        QuitPanel(screen, game);
         Labels(screen);
     }
 }

@@ -19,12 +19,16 @@ public static partial class VarnakScene
     {
         var bar = Strip(screen, "TopBar", top: true, height: TopBarHeight);
         Tint(bar, new Color(0.05f, 0.01f, 0.03f, 0.55f), raycast: false);
-        Button(bar, "MainMenuButton", Left, new Vector2(24, 0), new Vector2(90, 90), "ui/buttons/back.png", game.MainMenu);
+        Button(bar, "MainMenuButton", Left, new Vector2(24, 0), new Vector2(90, 90), "ui/buttons/back.png", () =>
+        {
+            game.BackButtonOnCliked();
+            screen.transform.Find("QuitPanel")?.gameObject.SetActive(true);
+        });
         Button(bar, "RoomsButton", Left, new Vector2(130, 0), new Vector2(90, 90), "ui/buttons/menu.png", () => SceneManager.LoadScene(edition.RoomScene));
 
         var balance = TopBox(bar, "Balance", new Vector2(-330, 0), "BALANCE", out game.topRemainingBalance);
-        var icon = Node(balance, "BalanceIcon", Left, new Vector2(14, 0), new Vector2(70, 70));
-        game.IconToChange = Picture(icon, "ui/icons/balance_main.png");
+        var balanceIcon = Node(balance, "BalanceIcon", Left, new Vector2(14, 0), new Vector2(70, 70));
+        game.IconToChange = Picture(balanceIcon, "ui/icons/balance_main.png");
         var icons = bar.AddComponent<CatalogSprites>();
         icons.keys = ["ui/icons/balance_main.png", "ui/icons/balance_gold.png"];
         icons.onLoaded = sprites => game.GoldAndMainSprite = sprites;
@@ -32,6 +36,14 @@ public static partial class VarnakScene
         TopBox(bar, "Bet", new Vector2(150, 0), "TOTAL BET", out game.topBetAmountText);
         TopBox(bar, "Win", new Vector2(570, 0), "WIN", out game.topTotalWinText);
         game.topTotalWinText!.text = "0";
+
+        // The ways caption and the remotely loaded icon animation, in the bar's right corner.
+        Label(bar, "Bet1024", Right, new Vector2(-112, 0), new Vector2(120, 60), "Bet 1024", 24, PaleGold, bold: true);
+        var icon = Node(bar, "RemoteIcon", Right, new Vector2(-24, 0), new Vector2(84, 84));
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.raycastTarget = false;
+        iconImage.enabled = false;
+        icon.AddComponent<RemoteIconAnimation>();
     }
 
     /// <summary>A top-bar box: its left side is kept for an icon.</summary>
@@ -68,8 +80,10 @@ public static partial class VarnakScene
             Color.white, bold: true);
         game.ChooseAmountList = GroupList(screen, game);
 
-        game.HighestBetIcon = Button(bar, "MaxBetButton", Centre, new Vector2(300, 0), new Vector2(180, 80), "ui/buttons/gold.png", game.MaxBet,
-            "MAX BET", fontSize: 28, captionColour: OnGoldSmall).GetComponent<Image>();
+        var maxBet = Button(bar, "MaxBetButton", Centre, new Vector2(300, 0), new Vector2(180, 80), "ui/buttons/gold.png", game.MaxBet);
+        game.HighestBetIcon = maxBet.GetComponent<Image>();
+        Label(maxBet.gameObject, "HighestBetTop", Centre, new Vector2(0, 14), new Vector2(150, 30), "MAX", 24, OnGoldSmall, bold: true);
+        Label(maxBet.gameObject, "HighestBetBot", Centre, new Vector2(0, -12), new Vector2(150, 30), "BET", 24, OnGoldSmall, bold: true);
 
         game.botTotalWinAmount = BottomBox(bar, "WinBox", Right, new Vector2(-250, 0), 260, "TOTAL WIN", "WinText", "0");
 
@@ -79,6 +93,8 @@ public static partial class VarnakScene
         spin.onClick.RemoveAllListeners();
         spin.onClick.AddListener(hold.OnSpinButtonClick);
         spin.onClick.AddListener(game.ButtonOnCliked);
+        Label(spin.gameObject, "Spin", Centre, new Vector2(0, -54), new Vector2(130, 38), "SPIN", 26, Color.white, bold: true).outlineColor =
+            new Color(0.02f, 0.2f, 0.05f, 0.8f);
         var stop = Node(spin.gameObject, "StopSpinIcon", Centre, Vector2.Zero, new Vector2(190, 190));
         Tint(stop, new Color(0, 0, 0, 0.35f), raycast: false);
         Label(stop, "Caption", Centre, Vector2.Zero, new Vector2(170, 40), "SPINNING", 26, Color.white, bold: true);

@@ -72,6 +72,16 @@ public static partial class VarnakScene
         Text? At(string path) => screen.transform.Find(path)?.gameObject.GetComponent<Text>();
         var labels = screen.AddComponent<VarnakBurmese>();
         labels.totalbet = At("TopBar/BetBox/Caption");
+        labels.betMultiplyer = At("BottomBar/BetBox/Caption");
+        labels.Bet1024 = At("TopBar/Bet1024");
+        labels.HighestBetTop = At("BottomBar/MaxBetButton/HighestBetTop");
+        labels.HighestBetBot = At("BottomBar/MaxBetButton/HighestBetBot");
+        labels.Spin = At("BottomBar/SpinButton/Spin");
+        labels.ConfirmQuit = At("QuitPanel/Card/ConfirmQuit/Caption");
+        labels.CancelQuit = At("QuitPanel/Card/CancelQuit/Caption");
+        labels.QuitBarText = At("QuitPanel/Card/QuitBarText");
+        labels.ConfirmQuitError = At("ReconnectPanel/Card/ReconnectButton/Caption");
+        labels.CancelQuitError = At("ReconnectPanel/Card/MainMenuButton/Caption");
         labels.TotalWin = At("BottomBar/WinBox/Caption");
         labels.StopnormalSpin = At("BottomBar/SpinButton/StopSpinIcon/Caption");
         labels.ErrorBarText = At("ReconnectPanel/Card/ErrorBarText");

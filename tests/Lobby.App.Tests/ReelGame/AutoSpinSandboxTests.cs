@@ -91,23 +91,26 @@ public sealed class AutoSpinSandboxTests
                     Assert.False(game.SpinTimedOut, "spin timed out");
                     var sent = game.LatestSpinResponse!;
                     if (sent.freeGrids!.Count > 0) freeGameRuns++;
-                    // Until the presentation ends the display may show the optimistic deduction; then it must be the server's.
-                    Assert.True(host.PumpUntil(() => !game.isSpinInProgress && !game.isFreeGameRunning && !game.waitingToShowWinAmount, 200_000, 1.0 / 30,
+                    // Until the presentation applies the result the display may show the optimistic deduction; then it must be the server's.
+                    Assert.True(host.PumpUntil(() => !game.isFreeGameRunning && !game.waitingToShowWinAmount, 200_000, 1.0 / 30,
                         realMillisPerFrame: 0), "the presentation did not end");
                     checkedResults++;
-                    var stated = ((long)Math.Truncate(sent.userData!.amount)).ToString(CultureInfo.InvariantCulture);
-                    if (game.topRemainingBalance!.text != stated || game.mainBalance != Math.Truncate(sent.userData.amount)
-                        || game.goldBalance != Math.Truncate(sent.userData.gold))
+                    // After free games auto spin resumes with a request at once: that spin's stake is already off the display.
+                    var next = game.isSpinInProgress && !game.HasSpinResult ? game.BetAmount : 0;
+                    var stated = Math.Truncate(sent.userData!.amount);
+                    var shown = (stated - next).ToString(CultureInfo.InvariantCulture);
+                    if (game.topRemainingBalance!.text != shown || game.mainBalance != stated || game.goldBalance != Math.Truncate(sent.userData.gold))
                         mismatches.Add($"result {checkedResults}: shows {game.topRemainingBalance.text}, server sent {sent.userData.amount}/{sent.userData.gold}");
                     continue;
                 }
                 host.Frame();
             }
         });
-        road.Assert("every one of the 200 results was shown as the server stated it", () =>
+        road.Assert("every one of the results was shown as the server stated it", () =>
         {
             Assert.Empty(mismatches);
-            Assert.Equal(Spins, checkedResults);
+            // Free games give the spin that called them back to the run, unless it was the run's last.
+            Assert.InRange(checkedResults, Spins, Spins + freeGameRuns);
         });
         road.Assert("the display ends on the player's balances in the sandbox, which equal its ledger", () =>
         {

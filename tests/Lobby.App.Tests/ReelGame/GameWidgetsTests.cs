@@ -165,6 +165,19 @@ public sealed class GameWidgetsTests
         });
     }
 
+    [Fact]
+    public void The_icon_animation_that_cannot_load_is_named_in_the_log_and_the_icon_stays_hidden()
+    {
+        using var stage = new ReelStage();
+        var icon = stage.World.Find<RemoteIconAnimation>();
+        stage.Road.Until("the load to end", () => stage.World.Log.Contains("Animation load failed: FishingAnimationController"), 200);
+        stage.Road.Assert("no frames, the picture off", () =>
+        {
+            Assert.False(icon.IsLoaded);
+            Assert.False(icon.GetComponent<Image>()!.enabled);
+        });
+    }
+
     public static TheoryData<int> PayingSymbols => new(Enumerable.Range(VarnakSymbol.Nine, VarnakSymbol.LastPaying));
 
     /// <summary>The designers' calculator and the game server's paytable agree on every symbol, cell count and run length.</summary>
