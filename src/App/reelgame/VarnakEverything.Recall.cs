@@ -54,8 +54,16 @@ public sealed partial class VarnakEverything
         }
         else if (newest != null && IsInterruptedSpin(newest, spin))
         {
-            Log.Info($"Interrupted spin {newest.id} was played: showing it from the recall");
-            yield return ShowRecalledSpin(newest);
+            if (RecalledOutcome.From(newest, out var error) is { } outcome)
+            {
+                Log.Info($"Interrupted spin {newest.id} was played: showing it from the recall");
+                yield return ShowRecalledSpin(outcome);
+            }
+            else
+            {
+                // Shown as far as the balances go: the pushed ones are the ledger's.
+                Log.Error($"Interrupted spin {newest.id} was played but its recall cannot be shown: {error}");
+            }
         }
         else
         {
@@ -79,7 +87,7 @@ public sealed partial class VarnakEverything
     }
 
     /// <summary>The recalled spin as if its result had come: rolled onto its grid, its wins and free games presented.</summary>
-    private IEnumerator ShowRecalledSpin(RecalledSpin recalled)
+    private IEnumerator ShowRecalledSpin(RecalledOutcome recalled)
     {
         if (isSpinInProgress && !HasSpinResult)
         {
@@ -103,20 +111,20 @@ public sealed partial class VarnakEverything
         if (!isFreeGameRunning) SetSpinUIState(false);
     }
 
-    private void TakeRecalled(RecalledSpin recalled)
+    private void TakeRecalled(RecalledOutcome recalled)
     {
-        LatestMatrix = SpinMessages.ConvertListToMatrix(recalled.grid!, subtractOne: true);
-        CurrentSymbolMatches = recalled.symbolMatches ?? new Dictionary<string, SymbolMatch>();
+        LatestMatrix = recalled.Grid;
+        CurrentSymbolMatches = recalled.Matches;
         // The push after the reconnect holds the balances the spin left.
         pendingMainBalance = (long)mainBalance;
         pendingGoldBalance = (long)goldBalance;
-        CurrentWinAmount = BSMWinAmount = recalled.payout;
+        CurrentWinAmount = BSMWinAmount = recalled.Payout;
         waitingToShowWinAmount = true;
         pendingFreeGames.Clear();
         currentFreeGameIndex = 0;
         totalFreeGameWin = 0;
-        totalFreeGameCount = recalled.freeGames?.Count ?? 0;
-        foreach (var game in recalled.freeGames ?? []) pendingFreeGames.Enqueue(game.ToFreeGame());
+        totalFreeGameCount = recalled.FreeGames.Count;
+        foreach (var game in recalled.FreeGames) pendingFreeGames.Enqueue(game);
         HasSpinResult = true;
     }
 }

@@ -14,13 +14,13 @@ public sealed class InterruptedSpinTests
     private const string History = "/api/v1/user/game/varnak/history";
     private static readonly int[][] NinesAndWilds = Grid([1, 3, 4, 5], [12, 6, 7, 8], [3, 4, 1, 5], [6, 12, 7, 8], [3, 4, 5, 1]);
 
-    private static string Recall(double before, double after, double payout)
+    private static string Recall(double before, double after, double payout, string freeGames = "[]")
     {
         string N(double v) => v.ToString(CultureInfo.InvariantCulture);
         var grid = "[" + string.Join(',', NinesAndWilds.Select(r => "[" + string.Join(',', r) + "]")) + "]";
         return "{\"timestamp\":\"t\",\"errorCode\":0,\"message\":\"Success\",\"data\":{\"page\":0,\"size\":1,\"totalElements\":7,\"content\":[{"
             + $"\"id\":42,\"time\":\"t\",\"edition\":\"normal\",\"balanceType\":\"MAIN_BALANCE\",\"bet\":80,\"payout\":{N(payout)},\"totalFreePayout\":0,"
-            + $"\"totalWin\":{N(payout)},\"grid\":{grid},\"symbolMatches\":{{\"1\":{{\"count\":1,\"rowCount\":5}}}},\"freeGames\":[],"
+            + $"\"totalWin\":{N(payout)},\"grid\":{grid},\"symbolMatches\":{{\"1\":{{\"count\":1,\"rowCount\":5}}}},\"freeGames\":{freeGames},"
             + $"\"balanceBefore\":{N(before)},\"balanceAfter\":{N(after)}}}]}}}}";
     }
 
@@ -30,9 +30,10 @@ public sealed class InterruptedSpinTests
     [InlineData("played, back before the time limit", true, false)]
     [InlineData("played, back after the time limit", true, true)]
     [InlineData("not played", false, true)]
+    [InlineData("played, its free game unreadable", true, true)]
     public void After_a_drop_mid_spin_the_screen_shows_the_recalled_spin_when_the_ledger_played_it(string what, bool played, bool afterLimit)
     {
-        _ = what;
+        var unreadable = what.Contains("unreadable", StringComparison.Ordinal);
         using var stage = new ReelStage(balance: "1000000");
         var game = stage.Game;
         var road = stage.Road;
@@ -40,7 +41,9 @@ public sealed class InterruptedSpinTests
         var server = stage.Server;
         // Played: the stake came off and the win went on. Not played: the newest spin is an older one.
         server.Greeting = Push(played ? 1000320 : 1000000);
-        server.Bodies[History] = played ? Recall(1000000, 1000320, 400) : Recall(1000080, 1000000, 0);
+        server.Bodies[History] = played
+            ? Recall(1000000, 1000320, 400, unreadable ? """[{"game":1,"grid":null,"payout":0,"rate":0,"symbolMatches":{},"multiplierNumbers":[]}]""" : "[]")
+            : Recall(1000080, 1000000, 0);
 
         stage.Spin();
         road.UntilAnswered("the request reached the server", () => server.SocketMessages.Count == 1);
@@ -50,6 +53,17 @@ public sealed class InterruptedSpinTests
         road.Step("reconnect", game.Reconnect);
         road.Step("connected again", () => GameWaits.ConnectGame(stage.Host, game));
         stage.World.Until(() => !game.recallPending && !game.isSpinInProgress, "the recall to be shown", 20000, 1.0 / 60);
+        if (unreadable)
+        {
+            road.Assert("the pushed balance stands, the fault is logged and the next spin is free to start", () =>
+            {
+                Assert.Equal("1000320", game.topRemainingBalance!.text);
+                Assert.Contains("Interrupted spin 42 was played but its recall cannot be shown: A free game has no grid.", log.Messages);
+                game.RequestSpin();
+                Assert.True(game.isSpinInProgress);
+            });
+            return;
+        }
         road.Assert(played ? "the recalled grid, win and balance are shown" : "nothing is replayed; the pushed balance stands", () =>
         {
             Assert.Equal(played ? "1000320" : "1000000", game.topRemainingBalance!.text);
