@@ -166,6 +166,33 @@ public sealed class GameWidgetsTests
     }
 
     [Fact]
+    public void The_game_screen_turns_landscape_and_its_service_popup_scales_in_and_out_along_smoothstep()
+    {
+        using var stage = new ReelStage();
+        var road = stage.Road;
+        road.Step("the screen is opened from a portrait one", () =>
+        {
+            Screen.orientation = ScreenOrientation.Portrait;
+            stage.World.Load(Lobby.App.ReelGame.Rooms.ReelScenes.Varnak);
+            stage.Host.Frame();
+        });
+        road.Assert("landscape", () => Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation));
+        var frame = stage.World.Find<VarnakLandScape>();
+        road.Step("open the service popup", frame.ServiceSettinngShowPopup);
+        road.After("half its time", 0.15);
+        road.Assert("half grown, shown", () =>
+        {
+            Assert.True(frame.ServiceSettingPanel!.activeSelf);
+            Assert.InRange(frame.ServiceSettingObject!.transform.localScale.X, 0.45f, 0.55f);
+        });
+        road.After("the rest", 0.2);
+        road.Assert("full size", () => Assert.Equal(1f, frame.ServiceSettingObject!.transform.localScale.X));
+        road.Step("close it", frame.CloseServicePopup);
+        road.After("0.35 s", 0.35);
+        road.Assert("gone", () => Assert.False(frame.ServiceSettingPanel!.activeSelf));
+    }
+
+    [Fact]
     public void The_icon_animation_that_cannot_load_is_named_in_the_log_and_the_icon_stays_hidden()
     {
         using var stage = new ReelStage();
