@@ -50,8 +50,12 @@ public sealed class InterruptedSpinTests
         road.Step("the connection drops", server.Drop);
         road.UntilAnswered("the screen noticed", () => log.Contains("Connection lost with a spin in flight"));
         if (afterLimit) stage.RunUntil(() => !game.isSpinInProgress, 11, "the time limit");
+        var pushes = log.Count("🔄 Balance Updated");
         road.Step("reconnect", game.Reconnect);
         road.Step("connected again", () => GameWaits.ConnectGame(stage.Host, game));
+        // With the clock held: a slow machine must not run out the screen's wait for the push in a few real milliseconds.
+        road.UntilAnswered("the balances pushed", () => log.Count("🔄 Balance Updated") > pushes);
+        road.UntilAnswered("the recall answered", () => stage.Server.Requests.Any(r => r.Path == History) && (log.Contains("was played") || log.Contains("was not played")));
         stage.World.Until(() => !game.recallPending && !game.isSpinInProgress, "the recall to be shown", 20000, 1.0 / 60);
         if (unreadable)
         {
@@ -109,8 +113,11 @@ public sealed class InterruptedSpinTests
         });
         road.UntilAnswered("the screen noticed the drop", () => log.Contains("Connection lost with a spin in flight"));
         road.Assert("nothing of the result reached the screen", () => Assert.False(game.HasSpinResult));
+        var pushes = log.Count("🔄 Balance Updated");
         road.Step("reconnect", game.Reconnect);
         road.Step("connected again", () => GameWaits.ConnectGame(world.Host, game));
+        road.UntilAnswered("the balances pushed", () => log.Count("🔄 Balance Updated") > pushes);
+        road.UntilAnswered("the recall answered", () => log.Contains("was played") || log.Contains("was not played"));
         world.Until(() => !game.recallPending && !game.isSpinInProgress, "the recall to be shown", 20000, 1.0 / 60);
 
         var booked = Recalled(sandbox, token).GetProperty("content")[0];
