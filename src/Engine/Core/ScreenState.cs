@@ -40,6 +40,12 @@ public sealed class ScreenState
         }
     }
 
+    /// <summary>Which ways auto-rotation may turn the screen; a desktop window has no sensor, so only the lock is kept.</summary>
+    public (bool Portrait, bool PortraitUpsideDown, bool LandscapeLeft, bool LandscapeRight) AutoRotation { get; private set; } = (true, true, true, true);
+
+    public void SetAutoRotation(bool portrait, bool portraitUpsideDown, bool landscapeLeft, bool landscapeRight) =>
+        AutoRotation = (portrait, portraitUpsideDown, landscapeLeft, landscapeRight);
+
     /// <summary>Safe area in window pixels; the whole window unless configured.</summary>
     public Rect SafeArea => configuredSafeArea ?? new Rect(0, 0, Width, Height);
 

@@ -114,6 +114,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextReceiver
         if (notify) onValueChanged.Invoke(value);
     }
 
+    /// <summary>Redraws the field now, after its content type or display changed.</summary>
+    public void ForceLabelUpdate() => Show();
+
     /// <summary>What the text widget shows: masked or converted, with a caret while focused.</summary>
     public string DisplayString()
     {
