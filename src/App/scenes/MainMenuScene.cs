@@ -1,6 +1,8 @@
 using Lobby.App.Shell;
 using Lobby.App.Shell.MainMenu;
 using Lobby.App.Text;
+using Lobby.App.Text.Labels;
+using Lobby.App.Ui;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
@@ -43,7 +45,7 @@ public static partial class MainMenuScene
         Picture(Fill(lobby, "Background"), "mainmenu/background.png");
         var catalog = GameArea(lobby, login);
         Banner(lobby, login);
-        TopBar(lobby, login);
+        var topBar = TopBar(lobby, login);
         BottomBar(lobby, login, catalog);
         AccountPanels(canvas, login);
 
@@ -51,5 +53,8 @@ public static partial class MainMenuScene
         UpdatePanel(canvas, login);
         BusyOverlay(canvas, login);
         Prompt(canvas, login);
+        var labels = controller.AddComponent<BurmeseMainMenu>();
+        Settings(canvas, topBar, labels);
+        SceneSound.Ensure(Lobby.App.ReelGame.Rooms.ReelScenes.Varnak, Lobby.App.ReelGame.Rooms.ReelScenes.WhiteVarnak);
     }
 }

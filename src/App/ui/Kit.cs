@@ -32,6 +32,7 @@ internal static class Kit
         var canvas = new GameObject(name);
         canvas.transform.Stretch();
         canvas.AddComponent<Lobby.Engine.Canvas>();
+        canvas.AddComponent<PopupBackKey>();
         return canvas;
     }
 
@@ -169,6 +170,7 @@ internal static class Kit
         var button = go.AddComponent<Button>();
         button.targetGraphic = target;
         button.transition = Transition.Scale;
+        button.onClick.AddListener(() => SceneAudioStarter.Instance?.PlayButtonClickSound());
         return button;
     }
 

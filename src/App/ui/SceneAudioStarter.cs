@@ -119,6 +119,18 @@ public sealed class SceneAudioStarter : Behaviour
 
     public void ReEnableButtonClickAudio() => Store(BUTTON_AUDIO_DISABLED_KEY, 0);
 
+    /// <summary>
+    /// The clips, when they are read after the player was made: the scene sound then starts as a scene load would
+    /// start it.
+    /// </summary>
+    public void ClipsArrived(AudioClip? scene, AudioClip? click)
+    {
+        sceneStartClip = scene;
+        buttonClickClip = click;
+        if (buttonAudioSource != null) buttonAudioSource.clip = click;
+        if (World.Current?.Scenes.ActiveScene is { } active) SceneLoaded(active, LoadSceneMode.Single);
+    }
+
     private void PlayScene()
     {
         if (sceneAudioSource == null) return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lobby.App.Shell;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
@@ -105,4 +106,36 @@ public sealed class ToggleSwitch : Behaviour, IPointerClickHandler
     }
 
     private static IStoredSettings Settings => AppServices.Settings;
+
+    /// <summary>
+    /// A switch drawn from the content: a rounded track whose green fill grows with the slide and a coin for the
+    /// handle. <paramref name="key"/> is the stored key it shows and writes.
+    /// </summary>
+    public static ToggleSwitch Create(GameObject parent, string name, Vector2 anchor, Vector2 position, string key, bool storedAsOff,
+        Action onOn, Action onOff)
+    {
+        var go = Kit.Node(parent, name, anchor, position, new Vector2(150, 64));
+        var track = Kit.Picture(go, "ui/panels/input_field.png", raycast: true);
+        var fill = Kit.Fill(Kit.Fill(go, "FillArea", 8), "Fill");
+        var tint = Kit.Tint(fill, Palette.SwitchOn, raycast: false);
+        var handleArea = Kit.Fill(go, "HandleArea", 0);
+        handleArea.transform.offsetMin = new Vector2(32, 0);
+        handleArea.transform.offsetMax = new Vector2(-32, 0);
+        var handle = Kit.Node(handleArea, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60), new Vector2(0.5f, 0.5f));
+        var knob = Kit.Picture(handle, "ui/icons/coin.png");
+        var slider = go.AddComponent<Slider>();
+        slider.fillRect = fill.transform;
+        slider.handleRect = handle.transform;
+        slider.targetGraphic = track;
+        var toggle = go.AddComponent<ToggleSwitch>();
+        toggle.slider = slider;
+        toggle.HandelImage = knob;
+        toggle.BgImage = track;
+        toggle.settingsKey = key;
+        toggle.storedAsOff = storedAsOff;
+        toggle.onToggleOn.AddListener(onOn);
+        toggle.onToggleOff.AddListener(onOff);
+        toggle.transitionEffect = v => tint.color = Color.Lerp(Palette.SwitchOff, Palette.SwitchOn, v);
+        return toggle;
+    }
 }

@@ -20,10 +20,7 @@ public sealed class BurmeseMainMenu : Behaviour, ILanguageDependent
     public void ApplyLanguage()
     {
         var burmese = LabelLanguage.IsBurmese;
-        void Set(Text? widget, string inBurmese, string inEnglish)
-        {
-            if (widget != null) widget.text = burmese ? DisplayText.Burmese(inBurmese) : inEnglish;
-        }
+        void Set(Text? widget, string inBurmese, string inEnglish) => LabelText.Set(widget, burmese, inBurmese, inEnglish);
 
         Set(SearchGames, "ဂိမ်းများရှာရန်", "Search Games");
         Set(Games, "ဂိမ်းများ", "Games");

@@ -1,0 +1,25 @@
+using Lobby.Engine;
+
+namespace Lobby.App.Text.Labels;
+
+using Text = Lobby.Engine.Text;
+
+/// <summary>The settings popup's own row captions in the stored language, refilled when the player changes it.</summary>
+public sealed class SettingsLabels : Behaviour, ILanguageDependent
+{
+    public Text? TitleText, LanguageText, MusicText, ButtonSoundText, CloseText;
+
+    protected override void Start() => ApplyLanguage();
+
+    public void ApplyLanguage()
+    {
+        var burmese = LabelLanguage.IsBurmese;
+        void Set(Text? widget, string inBurmese, string inEnglish) => LabelText.Set(widget, burmese, inBurmese, inEnglish);
+
+        Set(TitleText, "ကိရိယာ", "Settings");
+        Set(LanguageText, "ဘာသာစကား", "Language");
+        Set(MusicText, "နောက်ခံတေးဂီတ", "Music");
+        Set(ButtonSoundText, "ခလုတ်နှိပ်သံ", "Button Sound");
+        Set(CloseText, "ပိတ်မည်", "Close");
+    }
+}
