@@ -48,6 +48,11 @@ public sealed class RaylibHost : IDisposable
     public double LastDrawSeconds { get; private set; }
 
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
+    private string? pendingScreenshot;
+
+    /// <summary>Writes the next frame drawn as a PNG, for tools that show a screen at a chosen moment.</summary>
+    public void ScreenshotNextFrame(string path) => pendingScreenshot = path;
+
     public void RequestQuit(int code = 0)
     {
         exitCode = code;
@@ -120,6 +125,11 @@ public sealed class RaylibHost : IDisposable
             frame++;
             var last = options.Frames > 0 && frame >= options.Frames;
             if (last && options.ScreenshotPath != null) exitCode = SaveScreenshot(options.ScreenshotPath) ? exitCode : 1;
+            if (pendingScreenshot is { } shot)
+            {
+                pendingScreenshot = null;
+                SaveScreenshot(shot);
+            }
             RL.EndDrawing();
             watch.Stop();
 

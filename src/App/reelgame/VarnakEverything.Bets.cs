@@ -151,8 +151,8 @@ public sealed partial class VarnakEverything
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? (long)Math.Truncate(v) : 0;
 
     /// <summary>
-    /// The spin button: checks the displayed balance, sends the request, takes the bet off the display and waits up
-    /// to ten seconds for the result, which is then shown on the reels and its balances applied.
+    /// The spin button: checks the displayed balance, starts the reels, sends the request, takes the bet off the
+    /// display and waits up to ten seconds for the result; the reels then stop on it and its wins are presented.
     /// </summary>
     public void RequestSpin()
     {
@@ -180,16 +180,20 @@ public sealed partial class VarnakEverything
         SetSpinUIState(true);
         HasSpinResult = false;
         SpinTimedOut = false;
+        ResetPreviousSpin();
         waitingToShowWinAmount = false;
         ResetWinUI();
+        StartRoll();
         SendSpinRequest(AppServices.Settings.GetString(StoredKeys.UserId, ""), BetAmount);
         ShowBalance(DisplayedBalance() - BetAmount);
 
         yield return Wait.Until(() => HasSpinResult, SpinTimeLimit);
         if (!HasSpinResult)
         {
+            temporaryFastSpin = false;
             SpinTimedOut = true;
             Log.Warning("Spin timeout");
+            StopAllRollingImmediately();
             ReconnectPanel?.SetActive(true);
             isSpinInProgress = false;
             SetSpinUIState(false);
@@ -197,9 +201,10 @@ public sealed partial class VarnakEverything
             yield break;
         }
 
-        ShowResultOnReels();
-        ApplyPendingBalance();
+        yield return Wait.Until(() => !isRolling);
+        yield return Wait.Until(() => !isPostRollProcessing);
         isSpinInProgress = false;
+        temporaryFastSpin = false;
         if (!isFreeGameRunning) SetSpinUIState(false);
     }
 

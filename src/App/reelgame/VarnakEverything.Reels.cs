@@ -7,7 +7,7 @@ namespace Lobby.App.ReelGame;
 public sealed partial class VarnakEverything
 {
     /// <summary>Strip y at which strip positions 1 to 4 are the visible rows 0 to 3.</summary>
-    public const float RestingStripY = 177f;
+    public const float RestingStripY = ReelMotion.RestY;
 
     /// <summary>Picture scale per client symbol index (x, y), applied whenever a picture gets a symbol.</summary>
     private static readonly Vector2[] IconScales =
@@ -15,6 +15,9 @@ public sealed partial class VarnakEverything
         new(0.48f, 0.8f), new(1f, 1f), new(0.48f, 0.81f), new(0.675f, 0.75f), new(0.62f, 0.82f), new(0.62f, 0.82f),
         new(1f, 1f), new(1f, 1f), new(1f, 1f), new(1f, 1f), new(1.2f, 1.05f), new(1.05f, 1f), new(1.12f, 1.35f),
     ];
+
+    /// <summary>A landed scatter starts this large and settles to its own size.</summary>
+    public static readonly Vector2 ScatterLandingScale = new(1.25f, 1.4f);
 
     /// <summary>The object copied for every cell; its child "Real" carries the cell's picture.</summary>
     public GameObject? iconPrefab;
@@ -27,6 +30,12 @@ public sealed partial class VarnakEverything
     public int visibleCount = 4;
     public float iconHeight = 150f;
     public float temporaryFastMultiplier = 2.5f;
+    /// <summary>One sound per reel, played when a scatter lands on it.</summary>
+    public AudioClip?[] coinDropSounds = new AudioClip?[VarnakGrid.Reels];
+    /// <summary>Played each time a reel stops.</summary>
+    public AudioClip? slotrowroll;
+    /// <summary>The scatter boost.</summary>
+    public AudioClip? ScatterLong;
     /// <summary>Win frame of each cell, by cell index.</summary>
     public GameObject?[] symbolEffects = new GameObject?[VarnakGrid.Cells];
 
@@ -75,11 +84,11 @@ public sealed partial class VarnakEverything
 
     public static Image? GetRealImage(GameObject cell) => cell.transform.Find("Real")?.gameObject.GetComponent<Image>();
 
-    public static void ApplyIconSize(Image picture, int symbolIndex)
-    {
-        var scale = symbolIndex >= 0 && symbolIndex < IconScales.Length ? IconScales[symbolIndex] : Vector2.One;
-        picture.transform.localScale = scale;
-    }
+    public static void ApplyIconSize(Image picture, int symbolIndex) => picture.transform.localScale = IconScale(symbolIndex);
+
+    /// <summary>The size a picture takes for a symbol; 1, 1 for an index the table does not have.</summary>
+    public static Vector2 IconScale(int symbolIndex) =>
+        symbolIndex >= 0 && symbolIndex < IconScales.Length ? IconScales[symbolIndex] : Vector2.One;
 
     /// <summary>Gives a picture a symbol: its sprite (hidden until the pictures have arrived) and its size.</summary>
     private void SetSymbol(Image picture, int symbolIndex)
@@ -103,25 +112,19 @@ public sealed partial class VarnakEverything
     public int VisibleSymbol(int reel, int row) =>
         reel < stripSymbols.Count && row + 1 < stripSymbols[reel].Count ? stripSymbols[reel][row + 1] : -1;
 
-    /// <summary>
-    /// Puts the latest result's grid in the window at rest, with the win frame on each winning cell. Until the reels
-    /// roll, this is how a result is shown.
-    /// </summary>
-    public void ShowResultOnReels()
+    /// <summary>New random symbols for strip positions 0 to 10, then 0 to 3 repeated at 11 to 14 so the wrap is seamless.</summary>
+    public void ShuffleIcons(int reel)
     {
-        if (LatestMatrix is not { } grid) return;
-        for (var reel = 0; reel < Math.Min(imageRows.Count, grid.GetLength(0)); reel++)
-        {
-            if (contentTransforms[reel] is { } strip) strip.anchoredPosition = new Vector2(strip.anchoredPosition.X, RestingStripY);
-            for (var row = 0; row < Math.Min(visibleCount, grid.GetLength(1)); row++)
-            {
-                if (row + 1 >= imageRows[reel].Count) break;
-                var symbol = grid[reel, row];
-                SetSymbol(imageRows[reel][row + 1], symbol);
-                var cell = VarnakGrid.CellIndex(reel, row);
-                if (cell < symbolEffects.Length && symbolEffects[cell] is { } frame)
-                    frame.SetActive(SpinMessages.EvaluateCell(CurrentSymbolMatches, reel, symbol).Wins);
-            }
-        }
+        if (reel >= imageRows.Count) return;
+        var pictures = imageRows[reel];
+        var repeat = pictures.Count - visibleCount;
+        for (var k = 0; k < repeat && k < pictures.Count; k++)
+            SetSymbol(pictures[k], Random.Shared.Next(VarnakGrid.SymbolCount));
+        var symbols = stripSymbols[reel];
+        for (var k = repeat; k < pictures.Count; k++)
+            SetSymbol(pictures[k], symbols[k - repeat]);
     }
+
+    /// <summary>The symbol index a result's cell puts on the reel, clamped into the pictures there are.</summary>
+    private int ClampedSymbol(int symbol) => Math.Clamp(symbol, 0, Math.Max(0, iconSprites.Length - 1));
 }

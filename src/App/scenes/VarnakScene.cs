@@ -57,8 +57,10 @@ public static partial class VarnakScene
         Picture(Fill(screen, "Background"), edition.Folder + "/game_background.png");
 
         ReelWindow(screen, game, edition);
+        WinPresentation(screen, game, edition);
         TopBar(screen, game, edition);
         BottomBar(screen, game);
+        WinPanels(screen, game);
         LoadingScreen(screen, game, edition);
         ReconnectPanel(screen, game);
         ErrorPanel(screen, game);

@@ -58,13 +58,15 @@ public sealed class FrameTask : IAsyncOp
         }
     }
 
-    private static Func<bool>? ConditionFor(object? yielded)
+    // A null yield (the next frame) returns before anything is captured: the lambdas below share one closure, made
+    // where the captured world comes into scope, and a task that waits frame by frame must not allocate one per frame.
+    private static Func<bool>? ConditionFor(object? yielded) => yielded is null ? null : ConditionForWait(yielded);
+
+    private static Func<bool>? ConditionForWait(object yielded)
     {
         var world = World.Require();
         switch (yielded)
         {
-            case null:
-                return null;
             case WaitSeconds s when s.realtime:
             {
                 var due = world.Clock.Now + s.seconds;

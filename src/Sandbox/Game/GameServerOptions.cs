@@ -25,4 +25,12 @@ public sealed class GameServerOptions
 
     /// <summary>Largest message a client may send; a spin request is under 100 bytes.</summary>
     public int MaxMessageBytes { get; set; } = 4096;
+
+    /// <summary>
+    /// For trying the client out only, never for real play: grids that paid spins show in turn instead of drawn
+    /// ones, each as five reels separated by "/", each reel its four wire symbols (1 to 13) top to bottom separated
+    /// by ",", e.g. "7,7,7,7/7,7,7,7/7,7,2,3/1,2,3,4/5,6,8,9". The wins are paid as the paytable says. Empty (the
+    /// default): every grid is drawn.
+    /// </summary>
+    public List<string> ForcedGrids { get; set; } = [];
 }

@@ -20,6 +20,8 @@ internal static class GameServerServices
             .Validate(o => o.SignLifetimeSeconds > 0, "Sandbox:GameServer:SignLifetimeSeconds must be above 0.")
             .Validate(o => o.MaxSocketsPerPlayer is >= 1 and <= 64, "Sandbox:GameServer:MaxSocketsPerPlayer must be 1 to 64.")
             .Validate(o => o.MaxMessageBytes is >= 256 and <= 1 << 20, "Sandbox:GameServer:MaxMessageBytes must be 256 to 1048576.")
+            .Validate(o => o.ForcedGrids.All(g => ForcedGrids.Parse(g) != null),
+                "Sandbox:GameServer:ForcedGrids holds grids of five reels separated by \"/\", each four symbols 1 to 13 separated by \",\".")
             .ValidateOnStart();
         services.AddHostedService<GameServerWarmUp>();
         services.AddSingleton<IMigrationSet, GameMigrations>();
@@ -28,6 +30,7 @@ internal static class GameServerServices
         services.AddSingleton<IBalanceNotifier>(sp => sp.GetRequiredService<GameSocketHub>());
         services.TryAddSingleton<ISpinRandom>(CryptoSpinRandom.Shared);
         services.TryAddSingleton<EditionMathSource>(EditionMath.For);
+        services.AddSingleton<ForcedGrids>();
         services.AddSingleton<SpinBook>();
         services.AddSingleton<SpinService>();
         services.AddSingleton<SpinHistoryStore>();

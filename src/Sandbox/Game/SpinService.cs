@@ -10,7 +10,8 @@ namespace Lobby.Sandbox.Game;
 /// Turns one message of a game socket into its answer: a spin result, or an error object for a
 /// request that cannot be played. A refused request changes nothing and leaves the socket open.
 /// </summary>
-internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathSource editions, ISpinRandom random, TimeProvider clock, ILogger<SpinService> logger)
+internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathSource editions, ISpinRandom random, ForcedGrids forced, TimeProvider clock,
+    ILogger<SpinService> logger)
 {
     public async Task<string> HandleAsync(GameSocketSession session, string text)
     {
@@ -35,7 +36,8 @@ internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathS
             return GameError.Json(400, GameError.InvalidBet);
         }
 
-        var round = VarnakGame.Play(editions(session.Edition), request.bet, random);
+        var (math, draws) = forced.For(editions(session.Edition), random);
+        var round = VarnakGame.Play(math, request.bet, draws);
         SettledSpin settled;
         try
         {

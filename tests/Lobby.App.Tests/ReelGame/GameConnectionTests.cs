@@ -145,7 +145,9 @@ public sealed class GameConnectionTests
             {"unique":3,"grid":[[1,2,3,4],[12,7,7,8],[9,10,11,13],[7,7,7,7],[1,2,3,4]],"payout":120.5,"freeGames":0,"freeGrids":[],
              "symbolMatches":{"7":{"count":2,"rowCount":2}},"userData":{"userId":"u1","amount":817.9,"gold":45}}
             """);
-        world.Until(() => !game.isSpinInProgress, "the spin to end", seconds: 0.001);
+        world.Until(() => game.HasSpinResult, "the result", seconds: 0.001);
+        // The reels stop in turn on the result; the spin ends once the last has settled and the win is shown.
+        world.Until(() => !game.isSpinInProgress, "the spin to end", seconds: 0.02);
         Assert.Contains("SERVER RESULT -> FreeGames=0 FreeGrids=0", world.Log.Messages);
         Assert.Contains("💰 Win: 120.5", world.Log.Messages);
         Assert.Equal(("817", "120", "120"), (game.topRemainingBalance.text, game.topTotalWinText!.text, game.botTotalWinAmount!.text));

@@ -17,8 +17,15 @@ public static class GameWaits
         Until(host, () => !game.loadingScreen!.activeSelf, "the loading screen to close", maxFrames, null);
     }
 
-    public static void SpinAnswered(HeadlessHost host, VarnakEverything game, string what) =>
-        Until(host, () => game.HasSpinResult && !game.isSpinInProgress, what, 6000, 0.001);
+    /// <summary>
+    /// The answer with the clock crawling, then the reels' stops and the win's presentation (a mega win's sequence runs
+    /// some ten seconds) on frames of a sixtieth of a second.
+    /// </summary>
+    public static void SpinAnswered(HeadlessHost host, VarnakEverything game, string what)
+    {
+        Until(host, () => game.HasSpinResult, what, 6000, 0.001);
+        Until(host, () => !game.isSpinInProgress, what + " to be presented", 60 * 30, 1.0 / 60);
+    }
 
     private static void Until(HeadlessHost host, Func<bool> condition, string what, int maxFrames, double? seconds) =>
         Assert.True(host.PumpUntil(condition, maxFrames, seconds, realMillisPerFrame: 2), "timed out waiting for " + what);

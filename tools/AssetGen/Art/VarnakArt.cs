@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Lobby.AssetGen.Art;
 
-/// <summary>The in-house game: room and game backdrops, reel symbols, reel frame, win frame, banners, multiplier badges.</summary>
+/// <summary>The in-house game: room and game backdrops, reel symbols, reel frame, win frame, banners and their rays, multiplier badges, and the bull, wild and scatter animations.</summary>
 internal static class VarnakArt
 {
     private const string B = "varnak";
@@ -23,5 +23,9 @@ internal static class VarnakArt
         yield return AssetRecipe.Sprite("varnak/banners/mega_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Mega));
         yield return AssetRecipe.Sprite("varnak/badges/x2.png", B, 120, 120, c => BadgeArt.Multiplier(c, 2));
         yield return AssetRecipe.Sprite("varnak/badges/x3.png", B, 120, 120, c => BadgeArt.Multiplier(c, 3));
+        // Pale, so that each win panel tints it its own colour.
+        yield return AssetRecipe.Sprite("varnak/banners/rays.png", B, 1024, 1024, c => WinAnimationArt.Rays(c, 1024, new SKColor(0xFF, 0xF8, 0xE8)));
+        foreach (var recipe in WinAnimationArt.Recipes(B, B, white: false))
+            yield return recipe;
     }
 }

@@ -1,6 +1,6 @@
 namespace Lobby.AssetGen.Art;
 
-/// <summary>The white edition: its own backdrops, a silver reel frame and pale symbols; sounds and banners come from "varnak".</summary>
+/// <summary>The white edition: its own backdrops, a silver reel frame pale symbols and their animations; sounds and banners come from "varnak".</summary>
 internal static class WhiteVarnakArt
 {
     private const string B = "whitevarnak";
@@ -12,5 +12,7 @@ internal static class WhiteVarnakArt
         yield return AssetRecipe.Sprite("whitevarnak/reel_frame.png", B, ReelArt.FrameW, ReelArt.FrameH, c => ReelArt.Frame(c, Theme.Night, white: true));
         foreach (var i in new[] { 6, 7, 8, 9, 10, 11, 12 })
             yield return AssetRecipe.Sprite($"whitevarnak/symbols/{i:00}_{SymbolArt.Names[i]}.png", B, SymbolArt.Size, SymbolArt.Size, c => SymbolArt.Draw(c, i, white: true));
+        foreach (var recipe in WinAnimationArt.Recipes(B, B, white: true))
+            yield return recipe;
     }
 }

@@ -14,8 +14,16 @@ internal static class SoundArt
         yield return AssetRecipe.Sound("varnak/sounds/end_win.wav", "varnak", EndWin);
         yield return AssetRecipe.Sound("varnak/sounds/scatter.wav", "varnak", Scatter);
         yield return AssetRecipe.Sound("varnak/sounds/scatter_boost.wav", "varnak", ScatterBoost);
-        yield return AssetRecipe.Sound("varnak/sounds/coin_drop.wav", "varnak", CoinDrop);
+        yield return AssetRecipe.Sound("varnak/sounds/coin_drop.wav", "varnak", () => CoinDrop(0));
+        // A scatter landing on each reel rings a step higher than on the reel before, so a run of them climbs.
+        for (var reel = 0; reel < 5; reel++)
+        {
+            var step = reel;
+            yield return AssetRecipe.Sound($"varnak/sounds/scatter_land_{reel}.wav", "varnak", () => CoinDrop(step));
+        }
         yield return AssetRecipe.Sound("varnak/sounds/free_games.wav", "varnak", FreeGamesIntro);
+        yield return AssetRecipe.Sound("varnak/sounds/bull_win.wav", "varnak", BullWin);
+        yield return AssetRecipe.Sound("varnak/sounds/wild_multiplier.wav", "varnak", WildMultiplier);
     }
 
     private static float[] Click()
@@ -144,11 +152,12 @@ internal static class SoundArt
         return s.Finish(0.8f);
     }
 
-    private static float[] CoinDrop()
+    /// <summary>A struck coin; <paramref name="step"/> raises it by whole tones.</summary>
+    private static float[] CoinDrop(int step)
     {
         var s = new Synth(0.6, "coin");
-        s.Bell(0, Synth.Note(27), 0.5, 0.5f);
-        s.Bell(0.06, Synth.Note(31), 0.45, 0.35f);
+        s.Bell(0, Synth.Note(27 + 2 * step), 0.5, 0.5f);
+        s.Bell(0.06, Synth.Note(31 + 2 * step), 0.45, 0.35f);
         s.Noise(0, 0.01, 0.3f, 0.9, 400);
         return s.Finish(0.8f);
     }
@@ -168,6 +177,44 @@ internal static class SoundArt
         s.Drum(1.5, 140, 45, 0.6, 0.8f);
         for (var i = 0; i < 8; i++)
             s.Bell(1.55 + i * 0.07, Synth.Note(15 + i * 2), 1.2, 0.12f);
+        return s.Finish();
+    }
+
+    /// <summary>The bull's bellow (a low, falling, rough voice) over two stamping drums, then a short horn call.</summary>
+    private static float[] BullWin()
+    {
+        var s = new Synth(2.0, "bull");
+        s.Add(0, 0.9, t =>
+        {
+            // The pitch falls from 150 Hz by 60 Hz a second; the phase is its integral.
+            var phase = 2 * Math.PI * (150 * t - 30 * t * t);
+            var rough = 0.5 + 0.5 * Math.Sin(2 * Math.PI * 28 * t);
+            var v = Math.Sin(phase) + 0.6 * Math.Sin(2 * phase) * rough + 0.35 * Math.Sin(3 * phase) + 0.2 * Math.Sin(5 * phase);
+            var env = Math.Min(1, t / 0.08) * Math.Max(0, 1 - t / 0.9);
+            return (float)(v * 0.3 * env);
+        });
+        s.Noise(0, 0.9, 0.08f, 0.2, 2);
+        s.Drum(0.0, 120, 40, 0.4, 0.8f);
+        s.Drum(0.22, 120, 40, 0.4, 0.7f);
+        int[] call = [-2, 5, 10];
+        for (var i = 0; i < call.Length; i++)
+            s.Lead(0.95 + i * 0.16, Synth.Note(call[i]), i == call.Length - 1 ? 0.7 : 0.15, 0.32f, i == call.Length - 1 ? 0.006 : 0);
+        s.Bell(1.27, Synth.Note(22), 0.7, 0.2f);
+        return s.Finish();
+    }
+
+    /// <summary>The wild's multiplier: a bright magic rise ending on a struck chord with a shimmer.</summary>
+    private static float[] WildMultiplier()
+    {
+        var s = new Synth(1.3, "wildx");
+        s.Sweep(0, 400, 1600, 0.45, 0.18f);
+        for (var i = 0; i < 8; i++)
+            s.Bell(i * 0.045, Synth.Note(10 + i * 2), 0.5, 0.16f);
+        foreach (var n in new[] { 15, 19, 22 })
+            s.Lead(0.45, Synth.Note(n), 0.6, 0.2f, 0.004);
+        s.Drum(0.45, 200, 70, 0.3, 0.5f);
+        s.Bell(0.45, Synth.Note(34), 0.8, 0.2f);
+        s.Noise(0.45, 0.6, 0.05f, 0.95, 6);
         return s.Finish();
     }
 }

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Globalization;
+using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Rooms;
+using Lobby.App.Scenes;
+using Lobby.App.Shell;
+using Lobby.Engine;
+using Lobby.Engine.Platform;
+using Lobby.Engine.Raylib;
+
+namespace Lobby.Bench.Reels;
+
+/// <summary>
+/// The game screen as a player has it: the in-process sandbox with a generated player and launch credentials, the
+/// content downloaded from it, the game screen opened by its address in a real window and spun by taps.
+///   bench: frame times over the frames in which the reels roll, then a bare Raylib-cs loop drawing the same
+///          pictures in the same window (see <see cref="BareReels"/>); both p50/p90/p99, and their ratio.
+///   --shots DIR: outcomes forced through the sandbox's configuration, and screenshots of the reels mid-roll, a plain
+///          win highlighted (bulls, a wild, win frames), its group cycle, and a big win's celebration.
+/// </summary>
+public static class Program
+{
+    /// <summary>Three bulls with a wild on reel 1 beside them, and a run of J through the wild: a plain win.</summary>
+    private const string PlainWin = "11,4,5,2/6,11,3,12/2,5,11,4/6,2,3,1/3,6,1,7";
+    /// <summary>Lions on every reel, several to a reel: a celebrated win.</summary>
+    private const string LargeWin = "10,10,3,1/10,12,2,4/10,3,10,5/10,6,4,2/10,5,6,1";
+    /// <summary>Nothing wins, so spins follow each other at once while measuring.</summary>
+    private const string NoWin = "1,2,3,4/5,6,1,2/3,4,5,6/1,2,3,4/5,6,1,2";
+
+    public static int Main(string[] args)
+    {
+        var frames = 600;
+        string? shots = null;
+        var white = false;
+        var (width, height) = (1920, 1080);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--white") white = true;
+            else if (args[i] == "--size" && i + 1 < args.Length && args[++i].Split('x') is [var w, var h])
+                (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            else
+            {
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR]");
+                return 2;
+            }
+        }
+        Log.SetSinks(new ConsoleLogSink());
+        // A fresh sandbox each run: its guest accounts are limited per address.
+        var folder = Directory.CreateTempSubdirectory("lobby-reel-bench-").FullName;
+        try
+        {
+            var player = Task.Run(() => SandboxPlayer.StartAsync(folder, shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
+            try
+            {
+                return Run(player, frames, shots, white, width, height, Path.Combine(folder, "client"));
+            }
+            finally
+            {
+                Task.Run(async () => await player.DisposeAsync()).GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Run(SandboxPlayer player, int frames, string? shots, bool white, int width, int height, string clientFolder)
+    {
+        var settings = new MemoryStoredSettings();
+        settings.SetString(StoredKeys.UserId, player.UserId);
+        settings.SetString(StoredKeys.Sign, player.Sign);
+        settings.SetString(StoredKeys.Time, player.Time);
+        settings.SetString(StoredKeys.UserBalance, "1000000");
+        var build = BuildSettings.ForServer(player.Sandbox.BaseUrl, SandboxPlayer.Agent);
+        using var catalog = new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(clientFolder, "content-cache"));
+        var services = new Services()
+            .Set<IStoredSettings>(settings)
+            .Set<IDevice>(new FakeDevice())
+            .Set(build)
+            .Set<IAssetCatalog>(catalog);
+        using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Width = width, Height = height }, services);
+        VarnakScene.Register(catalog, host.World.Scenes.Registry);
+        host.Open();
+
+        var keeper = new GameObject("ReelRoad");
+        GameObject.DontDestroyOnLoad(keeper);
+        var road = keeper.AddComponent<ReelRoad>();
+        road.address = white ? ReelScenes.WhiteVarnak : ReelScenes.Varnak;
+
+        var rolling = new List<double>(frames);
+        var measuring = false;
+        BareReels? bare = null;
+        host.FrameDrawn += (_, seconds) =>
+        {
+            if (measuring && road.Game is { isRolling: true }) rolling.Add(seconds * 1000);
+        };
+
+        IEnumerator Script()
+        {
+            yield return road.Open();
+            if (road.failure != null)
+            {
+                host.RequestQuit(1);
+                yield break;
+            }
+            var game = road.Game!;
+            if (shots != null)
+            {
+                yield return Shots(host, road, game, shots);
+                host.RequestQuit();
+                yield break;
+            }
+            // A few spins first, so every picture has been drawn once and the texture caches are warm.
+            for (var warm = 0; warm < 2; warm++)
+            {
+                yield return road.TapSpin();
+                yield return Wait.Until(() => !game.isSpinInProgress);
+            }
+            measuring = true;
+            while (rolling.Count < frames)
+            {
+                yield return road.TapSpin();
+                yield return Wait.Until(() => !game.isSpinInProgress);
+            }
+            measuring = false;
+            yield return road.TapSpin();
+            yield return Wait.Seconds(0.6f);
+            bare = new BareReels(host.World, game.contentTransforms, game.iconHeight * (game.totalIcons - game.visibleCount));
+            host.RequestQuit();
+        }
+
+        road.StartTask(Script());
+        var code = host.Run();
+        if (road.failure != null) Console.Error.WriteLine("reel bench: " + road.failure);
+        if (code != 0 || shots != null || bare == null) return code != 0 ? code : road.failure != null ? 1 : 0;
+
+        using (bare)
+        {
+            var baseline = bare.Run(frames, road.Game!.scrollSpeed);
+            Report("game screen, reels rolling", rolling);
+            Report($"bare Raylib-cs loop, same {bare.Pictures} pictures and {bare.Labels} labels", baseline);
+            var ratio = P(rolling, 0.99) / P(baseline, 0.99);
+            Console.WriteLine($"p99 ratio game / bare: {ratio:0.00} (goal: at most 1.5), game p99 {P(rolling, 0.99):0.00} ms (goal: under 16.7 ms)");
+        }
+        return 0;
+    }
+
+    private static IEnumerator Shots(RaylibHost host, ReelRoad road, VarnakEverything game, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        yield return road.TapSpin();
+        yield return Wait.Seconds(0.55f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "reels-rolling.png"));
+        yield return Wait.Until(() => !game.isSpinInProgress);
+        // The all-winners blink is off for half a second, then on: the second half shows every winner.
+        yield return Wait.Seconds(0.75f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "plain-win.png"));
+        yield return Wait.Seconds(3f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "plain-win-group.png"));
+        yield return Wait.Seconds(0.5f);
+
+        yield return road.TapSpin();
+        yield return Wait.Until(() => game.BigWinPanel!.activeSelf || game.SuperWinPanel!.activeSelf || game.MegaWinPanel!.activeSelf);
+        yield return Wait.Seconds(2.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "large-win.png"));
+        yield return Wait.Until(() => !game.isSpinInProgress);
+        yield return Wait.Seconds(0.75f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "large-win-after.png"));
+        yield return null;
+        yield return null;
+    }
+
+    private static double P(List<double> times, double q)
+    {
+        var sorted = times.Order().ToList();
+        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
+    private static void Report(string what, List<double> times) =>
+        Console.WriteLine($"{what}: {times.Count} frames, ms p50 {P(times, 0.5):0.00}  p90 {P(times, 0.9):0.00}  p99 {P(times, 0.99):0.00}  max {times.Max():0.00}");
+}

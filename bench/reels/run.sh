@@ -1,0 +1,12 @@
+#!/usr/bin/env bash
+# The game screen against the in-process sandbox, drawn uncapped in a hidden window (under Xvfb, software GL, when
+# there is no display): frame times while the reels roll, against a bare Raylib-cs loop drawing the same pictures
+# in the same window right after. With --shots DIR it writes screenshots instead: reels mid-roll, a plain win
+# highlighted and a big win celebration, from outcomes forced through the sandbox's configuration.
+# Usage: bench/reels/run.sh [--frames N] [--white] [--size WxH] [--shots DIR]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+dotnet build bench/reels/Lobby.Bench.Reels.csproj -c Release -nologo -v q
+app=(dotnet bench/reels/bin/Release/net10.0/Lobby.Bench.Reels.dll)
+if [ -n "${DISPLAY:-}" ]; then exec "${app[@]}" "$@"; fi
+exec xvfb-run -a -s "-screen 0 1920x1080x24" "${app[@]}" "$@"
