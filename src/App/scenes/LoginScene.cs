@@ -49,6 +49,10 @@ public static class LoginScene
         LoginSceneDialogs.Connecting(ui, canvas, page);
         LoginSceneDialogs.Download(ui, canvas, page);
         LoginSceneDialogs.ErrorPrompt(ui, canvas, page);
+        // The back key closes these before the screen's own back handling (which closes the login form).
+        ClosablePopup.On(page.RegisterPanel!, page.CloseRegisterPopup);
+        ClosablePopup.On(page.AgentInviteCodePanel!, page.CloseAgentInvitePopup);
+        ClosablePopup.On(page.ErrorPromptPanel!, page.CloseErrorPrompt);
     }
 
     private static void Logo(StartupKit ui, GameObject canvas)
