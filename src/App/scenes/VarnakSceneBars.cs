@@ -75,6 +75,8 @@ public static partial class VarnakScene
 
         var spin = Button(bar, "SpinButton", Right, new Vector2(-40, 40), new Vector2(190, 190), "ui/buttons/spin.png", game.RequestSpin);
         game.SpinIcon = spin.GetComponent<Image>();
+        // On the desktop Space is the spin button: a press spins, holding it is the long press.
+        spin.gameObject.AddComponent<KeyPressesButton>();
         var stop = Node(spin.gameObject, "StopSpinIcon", Centre, Vector2.Zero, new Vector2(190, 190));
         Tint(stop, new Color(0, 0, 0, 0.35f), raycast: false);
         Label(stop, "Caption", Centre, Vector2.Zero, new Vector2(170, 40), "SPINNING", 26, Color.white, bold: true);
