@@ -17,8 +17,11 @@ public sealed class LanguageChoice : Behaviour, ILanguageDependent
         Mark(english, !isBurmese);
     }
 
+    // The button's own colours, so its press and hover states keep the mark.
     private static void Mark(Button? button, bool chosen)
     {
-        if (button?.targetGraphic is { } picture) picture.color = chosen ? Palette.Chosen : Palette.NotChosen;
+        if (button == null) return;
+        button.normalColor = button.highlightedColor = chosen ? Palette.Chosen : Palette.NotChosen;
+        if (button.targetGraphic is { } picture) picture.color = button.normalColor;
     }
 }

@@ -45,7 +45,7 @@ internal static class Palette
     public static readonly Color SwitchOff = new(0.24f, 0.7f, 0.44f, 0);
     /// <summary>The chosen one of a row of choices, and the others.</summary>
     public static readonly Color Chosen = Color.white;
-    public static readonly Color NotChosen = new(0.55f, 0.5f, 0.65f, 1);
+    public static readonly Color NotChosen = new(0.42f, 0.38f, 0.52f, 1);
 
     /// <summary>The soft dark outline of a caption on a pill button.</summary>
     public static readonly Color CaptionOutline = new(0, 0, 0, 0.45f);
