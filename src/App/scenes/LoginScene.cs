@@ -77,6 +77,7 @@ public static class LoginScene
     {
         var row = Node(canvas, "EntryButtons", Bottom, new Vector2(0, 100), new Vector2(1300, 120), pivot: Centre);
         Row(row, spacing: 40);
+        row.AddComponent<FitWidth>();
         var size = new Vector2(390, 116);
         ui.Pill(row, "LoginButton", Vector2.Zero, size, Look.Green, page.AccountLoginPopup, LoginTexts.LogIn, burmese: true, 36);
         ui.Pill(row, "RegisterButton", Vector2.Zero, size, Look.Blue, page.ShowRegisterPoUp, LoginTexts.Register, burmese: true, 36);

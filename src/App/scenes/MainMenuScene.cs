@@ -42,6 +42,7 @@ public static partial class MainMenuScene
 
         var lobby = Fill(canvas, "MainMenuScreen");
         login.MainMenuScreen = lobby;
+        lobby.AddComponent<WideLayout>();
         Picture(Fill(lobby, "Background"), "mainmenu/background.png");
         var catalog = GameArea(lobby, login);
         Banner(lobby, login);

@@ -18,11 +18,11 @@ public sealed class EveryScene : IDisposable
         ReelScenes.Varnak, ReelScenes.WhiteVarnak,
     ];
 
-    public EveryScene(IStoredSettings? settings = null)
+    public EveryScene(IStoredSettings? settings = null, int width = 1920, int height = 1080)
     {
         Settings = settings ?? new MemoryStoredSettings();
         var build = BuildSettings.ForServer(new Uri("http://127.0.0.1:9/"));
-        Host = new HeadlessHost(services: new Services()
+        Host = new HeadlessHost(width, height, services: new Services()
             .Set(build)
             .Set(Settings)
             .Set<IDevice>(new FakeDevice()));
@@ -44,6 +44,15 @@ public sealed class EveryScene : IDisposable
         var op = Host.LoadScene(scene);
         Assert.True(op.IsDone && op.Error == null, op.Error);
         Host.Step(frames);
+    }
+
+    /// <summary>On the main menu, lifts the start-up cover: its server calls are not what screen tests are about.</summary>
+    public void ShowLobby()
+    {
+        var login = All<Lobby.App.Shell.MainMenu.Login>().Single();
+        login.MainMenuScreen!.SetActive(true);
+        login.LoginPage!.SetActive(false);
+        Host.Step(1);
     }
 
     /// <summary>Every component of the type on the active scene, hidden ones included.</summary>

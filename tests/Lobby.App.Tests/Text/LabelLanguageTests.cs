@@ -38,7 +38,7 @@ public sealed class LabelLanguageTests : IDisposable
     public void Choosing_english_in_the_settings_popup_relabels_the_open_screen_and_is_stored()
     {
         var labels = LoadMainMenuWithEveryLabel();
-        ShowLobby();
+        app.ShowLobby();
         var picture = PictureByLanguage();
         var road = new ScreenSteps(app.Host);
 
@@ -94,15 +94,6 @@ public sealed class LabelLanguageTests : IDisposable
         app.Load(MainMenuScene.Address);
         app.Host.World.Scenes.sceneLoaded -= Wire;
         return app.All<BurmeseMainMenu>().Single();
-    }
-
-    /// <summary>Lifts the start-up cover: the start-up's server calls are not what these tests are about.</summary>
-    private void ShowLobby()
-    {
-        var login = app.All<Lobby.App.Shell.MainMenu.Login>().Single();
-        login.MainMenuScreen!.SetActive(true);
-        login.LoginPage!.SetActive(false);
-        app.Host.Step(1);
     }
 
     private HomeScreenSelecterHelper PictureByLanguage()

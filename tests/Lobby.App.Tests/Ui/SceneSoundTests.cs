@@ -115,9 +115,7 @@ public sealed class SceneSoundTests : IDisposable
     private static SceneAudioStarter OpenSettings(EveryScene app)
     {
         app.Load(MainMenuScene.Address);
-        var login = app.All<Lobby.App.Shell.MainMenu.Login>().Single();
-        login.MainMenuScreen!.SetActive(true);
-        login.LoginPage!.SetActive(false);
+        app.ShowLobby();
         var starter = SceneAudioStarter.Instance!;
         starter.ClipsArrived(Clip("music", 30), Clip("click", 0.1));
         app.Host.Step(1);
