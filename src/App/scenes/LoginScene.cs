@@ -35,7 +35,9 @@ public static class LoginScene
         var page = canvas.AddComponent<LoginPage>();
         var ui = new StartupKit(art);
 
-        ui.Picture(Fill(canvas, "Background"), DrawnArt.Background(), "background.png");
+        var background = Fill(canvas, "Background");
+        ui.Picture(background, DrawnArt.Background(), "background.png");
+        background.AddComponent<CoverFill>();
         Logo(ui, canvas);
         EntryButtons(ui, canvas, page);
         ContactButtons(ui, canvas, page);

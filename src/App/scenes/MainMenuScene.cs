@@ -43,7 +43,9 @@ public static partial class MainMenuScene
         var lobby = Fill(canvas, "MainMenuScreen");
         login.MainMenuScreen = lobby;
         lobby.AddComponent<WideLayout>();
-        Picture(Fill(lobby, "Background"), "mainmenu/background.png");
+        var background = Fill(lobby, "Background");
+        Picture(background, "mainmenu/background.png");
+        background.AddComponent<CoverFill>();
         var catalog = GameArea(lobby, login);
         Banner(lobby, login);
         var topBar = TopBar(lobby, login);
