@@ -2,6 +2,7 @@ using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -16,11 +17,13 @@ internal static class SandboxEndpoints
         app.MapAccountApi();
         app.MapInfoApi();
         app.MapCatalogApi();
+        app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.
         app.MapContentApi();
 
         app.MapStaffConsole();
+        app.MapStaffWalletConsole();
         app.MapGameServer();
 
         // A constant answer that touches nothing: the yardstick the benchmarks compare real endpoints with.

@@ -28,6 +28,7 @@ internal static class ContentManifest
         .. MainMenuArt.Recipes(),
         .. VarnakArt.Recipes(),
         .. WhiteVarnakArt.Recipes(),
+        .. WalletArt.Recipes(),
     ];
 
     /// <summary>Every bundle a bundle needs, itself first, then its dependencies in catalog order.</summary>

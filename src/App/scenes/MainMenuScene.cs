@@ -51,6 +51,8 @@ public static partial class MainMenuScene
         var topBar = TopBar(lobby, login);
         BottomBar(lobby, login, catalog);
         AccountPanels(canvas, login);
+        var menu = WalletPopups(canvas, login);
+        WalletButtons(lobby, menu);
 
         Cover(canvas, login);
         UpdatePanel(canvas, login);

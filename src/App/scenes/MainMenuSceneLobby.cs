@@ -21,7 +21,7 @@ public static partial class MainMenuScene
         var t = area.transform;
         t.anchorMin = Vector2.Zero;
         t.anchorMax = Vector2.One;
-        t.offsetMin = new Vector2(30, BottomBarHeight + 6);
+        t.offsetMin = new Vector2(WalletColumnWidth + 10, BottomBarHeight + 6);
         t.offsetMax = new Vector2(-30, -(TopBarHeight + 8 + BannerHeight + 8));
         Picture(area, "ui/panels/panel.png");
 

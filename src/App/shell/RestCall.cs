@@ -18,6 +18,7 @@ public sealed class RestCall<TRes> where TRes : class
     private bool sendToken = true, sendContentType = true, acceptJson, logRawResponse = true, htmlGuard, logBody, checkNetwork;
     private string failureLine = "Request failed: ";
     private double timeLimit;
+    private readonly List<(string Name, string Value)> extraHeaders = [];
 
     private RestCall(string method, string path, object? body)
     {
@@ -44,6 +45,8 @@ public sealed class RestCall<TRes> where TRes : class
     /// <summary>The transport's error text, or the status line of a refused answer; null on success.</summary>
     public string? Error { get; private set; }
     public string Body { get; private set; } = "";
+    /// <summary>Why the body did not fit the response record, when <see cref="Outcome"/> is <see cref="RestOutcome.ParseFailed"/>.</summary>
+    public string? ParseError { get; private set; }
     public bool Succeeded => Outcome == RestOutcome.Succeeded;
 
     /// <summary>Login, registration and account generation go out without the bearer token.</summary>
@@ -71,6 +74,9 @@ public sealed class RestCall<TRes> where TRes : class
 
     public RestCall<TRes> TimeLimit(double seconds) { timeLimit = seconds; return this; }
 
+    /// <summary>One more request header (a request key that makes a repeated money request harmless).</summary>
+    public RestCall<TRes> WithHeader(string name, string value) { extraHeaders.Add((name, value)); return this; }
+
     /// <summary>The per-frame routine: sends, waits for the answer and reads it.</summary>
     public IEnumerator Send()
     {
@@ -97,6 +103,7 @@ public sealed class RestCall<TRes> where TRes : class
         op.SetHeader("agentCode", GlobalValueManager.AgentCode);
         if (sendContentType) op.SetHeader("Content-Type", "application/json");
         if (acceptJson) op.SetHeader("Accept", "application/json");
+        foreach (var (name, value) in extraHeaders) op.SetHeader(name, value);
         return op;
     }
 
@@ -126,6 +133,7 @@ public sealed class RestCall<TRes> where TRes : class
         }
         catch (JsonException e)
         {
+            ParseError = e.Message;
             Log.Info("Failed to parse response: " + e.Message);
             Outcome = RestOutcome.ParseFailed;
         }

@@ -42,7 +42,7 @@ internal static class StaffPages
         {
             var b = Money.ToBalances(p.Balances);
             rows.Append(CultureInfo.InvariantCulture, $"""
-                <tr><td>{E(PlayerId.Format(p.Id))}</td><td>{E(p.UserName ?? "(guest)")}</td><td>{E(p.FullName)}</td>
+                <tr><td><a href="/admin/ledger?player={E(PlayerId.Format(p.Id))}">{E(PlayerId.Format(p.Id))}</a></td><td>{E(p.UserName ?? "(guest)")}</td><td>{E(p.FullName)}</td>
                 <td>{E(p.AgentCode)}</td><td>{E(p.Status)}</td>
                 <td class="n">{Amount(b.Main)}</td><td class="n">{Amount(b.Bank)}</td><td class="n">{Amount(b.Gold)}</td><td class="n">{Amount(b.GoldBank)}</td></tr>
                 """);
@@ -62,6 +62,7 @@ internal static class StaffPages
         return Page("Players", $"""
             <p>Logged in as {E(staffName)}.
               <form class="inline" method="post" action="/admin/logout">{Token(tokens)}<button type="submit">Log out</button></form></p>
+            <p><a href="/admin/wallet">Deposits and withdrawals</a> · <a href="/admin/wallet/methods">Payment methods</a> · <a href="/admin/spins">Spins</a></p>
             <form method="post" action="/admin/ledger-check">{Token(tokens)}<button type="submit">Run ledger check</button></form>
             {(check is null ? "" : CheckResult(check))}
             <h2>Players ({total.ToString(CultureInfo.InvariantCulture)})</h2>
@@ -96,7 +97,7 @@ internal static class StaffPages
             """;
     }
 
-    private static string Page(string title, string body) => $"""
+    internal static string Page(string title, string body) => $"""
         <!DOCTYPE html>
         <html lang="en"><head><meta charset="utf-8"><title>{E(title)} · Lobby sandbox</title><style>{Style}</style></head>
         <body><h1>{E(title)}</h1>
@@ -104,10 +105,10 @@ internal static class StaffPages
         </body></html>
         """;
 
-    private static string Token(AntiforgeryTokenSet tokens) =>
+    internal static string Token(AntiforgeryTokenSet tokens) =>
         $"<input type=\"hidden\" name=\"{E(tokens.FormFieldName)}\" value=\"{E(tokens.RequestToken ?? "")}\">";
 
-    private static string Amount(decimal value) => E(value.ToString("#,0.##", CultureInfo.InvariantCulture));
+    internal static string Amount(decimal value) => E(value.ToString("#,0.##", CultureInfo.InvariantCulture));
 
-    private static string E(string value) => HtmlEncoder.Default.Encode(value);
+    internal static string E(string value) => HtmlEncoder.Default.Encode(value);
 }

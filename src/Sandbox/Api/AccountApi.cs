@@ -104,24 +104,26 @@ public static class AccountApi
         {
             return ApiResults.Error(StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, "The account no longer exists.");
         }
-        var balances = Money.ToBalances(profile.Balances);
-        return ApiResults.Ok(new UserData(
-            PlayerId.Format(profile.Id),
-            profile.FullName,
-            profile.UserName ?? "",
-            profile.Status,
-            profile.Role,
-            (double)balances.Main,
-            (double)balances.Bank,
-            (double)balances.Gold,
-            (double)balances.GoldBank,
-            TotalBetAmount: 0,
-            TotalPrizeAmount: 0,
-            TotalClaimedBonus: 0,
-            LongLiveToken: null,
-            AgentId: profile.AgentCode,
-            SelectedProfile: profile.SelectedProfile));
+        return ApiResults.Ok(UserRecord(profile, Money.ToBalances(profile.Balances)));
     }
+
+    /// <summary>The user record of <paramref name="profile"/> with <paramref name="balances"/> (those a money operation left, when it just ran).</summary>
+    internal static UserData UserRecord(PlayerProfile profile, Balances balances) => new(
+        PlayerId.Format(profile.Id),
+        profile.FullName,
+        profile.UserName ?? "",
+        profile.Status,
+        profile.Role,
+        (double)balances.Main,
+        (double)balances.Bank,
+        (double)balances.Gold,
+        (double)balances.GoldBank,
+        TotalBetAmount: 0,
+        TotalPrizeAmount: 0,
+        TotalClaimedBonus: 0,
+        LongLiveToken: null,
+        AgentId: profile.AgentCode,
+        SelectedProfile: profile.SelectedProfile);
 
     internal static string CallerAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 

@@ -13,5 +13,6 @@ public static class ErrorCodes
     public const string PayloadTooLarge = "PAYLOAD_TOO_LARGE";
     public const string NotFound = "NOT_FOUND";
     public const string InsufficientBalance = "INSUFFICIENT_BALANCE";
+    public const string DuplicateRequest = "DUPLICATE_REQUEST";
     public const string InternalError = "INTERNAL_ERROR";
 }

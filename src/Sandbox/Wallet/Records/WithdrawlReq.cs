@@ -1,0 +1,3 @@
+namespace Lobby.Sandbox.Wallet.Records;
+
+public sealed record WithdrawlReq(int Amount, int PaymentMethodId, string? AccountNumber, string? AccountName);

@@ -1,0 +1,10 @@
+namespace Lobby.Sandbox.Wallet;
+
+internal enum TransferRefusal
+{
+    None,
+    BadAmount,
+    Insufficient,
+    Duplicate,
+    UnknownAccount,
+}
