@@ -32,7 +32,7 @@ public static partial class MainMenuScene
         captions.TitleText = title;
 
         Vector2 RowAt(int i) => new(0, 150 - i * 120);
-        captions.LanguageText = Caption(box, "LanguageText", RowAt(0));
+        captions.LanguageText = SettingsCaption(box, "LanguageText", RowAt(0));
         var choices = Node(box, "Languages", Centre, RowAt(0) + new Vector2(190, 0), new Vector2(440, 84));
         Row(choices, 20);
         var language = choices.AddComponent<LanguageChoice>();
@@ -42,10 +42,10 @@ public static partial class MainMenuScene
             () => LabelLanguage.Choose(LabelLanguage.English), "English", fontSize: 30, captionColour: OnGold).button;
 
         var sound = box.AddComponent<UIButtonSound>();
-        captions.MusicText = Caption(box, "MusicText", RowAt(1));
+        captions.MusicText = SettingsCaption(box, "MusicText", RowAt(1));
         ToggleSwitch.Create(box, "MusicSwitch", Centre, RowAt(1) + new Vector2(190, 0), StoredKeys.SceneAudioDisabled, storedAsOff: true,
             sound.EnableMusic, sound.DisableMusic);
-        captions.ButtonSoundText = Caption(box, "ButtonSoundText", RowAt(2));
+        captions.ButtonSoundText = SettingsCaption(box, "ButtonSoundText", RowAt(2));
         ToggleSwitch.Create(box, "ButtonSoundSwitch", Centre, RowAt(2) + new Vector2(190, 0), StoredKeys.ButtonAudioDisabled, storedAsOff: true,
             sound.EnableButtonSound, sound.DisableButtonSound);
 
@@ -53,6 +53,6 @@ public static partial class MainMenuScene
         captions.CloseText = close.caption;
     }
 
-    private static Lobby.Engine.Text Caption(GameObject box, string name, Vector2 at) =>
+    private static Lobby.Engine.Text SettingsCaption(GameObject box, string name, Vector2 at) =>
         Label(box, name, Centre, at + new Vector2(-220, 0), new Vector2(380, 70), "", 36, PaleGold, TextAnchor.MiddleLeft);
 }
