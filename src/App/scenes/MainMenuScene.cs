@@ -59,6 +59,7 @@ public static partial class MainMenuScene
         BusyOverlay(canvas, login);
         Prompt(canvas, login);
         var labels = controller.AddComponent<BurmeseMainMenu>();
+        LabelsOfTheLobby(lobby, labels);
         Settings(canvas, topBar, labels);
         SceneSound.Ensure(Lobby.App.ReelGame.Rooms.ReelScenes.Varnak, Lobby.App.ReelGame.Rooms.ReelScenes.WhiteVarnak);
     }

@@ -53,6 +53,15 @@ public static partial class MainMenuScene
         captions.CloseText = close.caption;
     }
 
+    /// <summary>The lobby's own labels that the main menu's label set names, so they follow the language too.</summary>
+    private static void LabelsOfTheLobby(GameObject lobby, BurmeseMainMenu labels)
+    {
+        Lobby.Engine.Text? Caption(string path) => lobby.transform.Find(path)?.GetComponent<Lobby.Engine.Text>();
+        labels.Deposit = Caption("WalletButtons/Deposit/Caption");
+        labels.Withdrawl = Caption("WalletButtons/Withdrawl/Caption");
+        labels.Transactions = Caption("WalletButtons/Transactions/Caption");
+    }
+
     private static Lobby.Engine.Text SettingsCaption(GameObject box, string name, Vector2 at) =>
         Label(box, name, Centre, at + new Vector2(-220, 0), new Vector2(380, 70), "", 36, PaleGold, TextAnchor.MiddleLeft);
 }

@@ -34,8 +34,7 @@ public sealed class WiringTests : IDisposable
         // The main menu's label set names the labels of its search, wallet and profile popups, which come with them.
         foreach (var label in new[]
                  {
-                     "SearchGames", "Games", "Search", "SearchGamesIn", "Wallet", "Recent", "Filters", "Alls", "Deposit", "Withdrawl",
-                     "Transactions", "Profile", "Password", "ChangePassword", "AboutApps", "TermsAndCondition", "Logout", "ChangePasswordHead",
+                     "SearchGames", "Games", "Search", "SearchGamesIn", "Wallet", "Recent", "Filters", "Alls", "Profile", "Password", "ChangePassword", "AboutApps", "TermsAndCondition", "Logout", "ChangePasswordHead",
                      "OldPassword", "NewPassword", "ConfirmNewPassword", "Confirm", "BotText",
                  })
             NotBuiltYet["BurmeseMainMenu." + label] = "a label of the search, wallet or profile popups, not built yet";
