@@ -53,6 +53,7 @@ public static partial class MainMenuScene
         AccountPanels(canvas, login);
         var menu = WalletPopups(canvas, login);
         WalletButtons(lobby, menu);
+        ClosableByBackKey(canvas, menu);
 
         Cover(canvas, login);
         UpdatePanel(canvas, login);

@@ -53,6 +53,22 @@ public static partial class MainMenuScene
         captions.CloseText = close.caption;
     }
 
+    /// <summary>The wallet's popups close on the back key as by their close buttons, the top one first.</summary>
+    private static void ClosableByBackKey(GameObject canvas, Lobby.App.Profile.UserMenu menu)
+    {
+        // The wallet's message over them closes first, as its OK does.
+        if (canvas.transform.Find("WalletErrorPrompt") is { } prompt) ClosablePopup.On(prompt.gameObject);
+        (GameObject? Popup, Action Close)[] pairs =
+        [
+            (menu.DepositSettingObject1, menu.CloseDepositPopup), (menu.DepositSettingObject2, menu.CloseDepositPopup2),
+            (menu.WithdrawlSettingObject1, menu.CloseWithdrawlPopup), (menu.WithdrawlSettingObject2, menu.CloseWithdrawlPopup2),
+            (menu.TransactionSettingObject, menu.CloseTransactionPopup), (menu.BankBoxObject, menu.BankBoxCloseePopup),
+            (menu.ImmediateObject, menu.ImmediateCloseePopup),
+        ];
+        foreach (var (popup, close) in pairs)
+            if (popup != null) ClosablePopup.On(popup, close);
+    }
+
     /// <summary>The lobby's own labels that the main menu's label set names, so they follow the language too.</summary>
     private static void LabelsOfTheLobby(GameObject lobby, BurmeseMainMenu labels)
     {
