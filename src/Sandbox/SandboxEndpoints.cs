@@ -1,5 +1,6 @@
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Wallet;
@@ -23,6 +24,9 @@ internal static class SandboxEndpoints
         app.MapContentApi();
 
         app.MapStaffConsole();
+        app.MapChatApi();
+        app.MapChatSocket();
+        app.MapStaffChat();
         app.MapStaffWalletConsole();
         app.MapGameServer();
 

@@ -2,6 +2,7 @@ using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
@@ -46,6 +47,9 @@ internal static class SandboxServices
 
         // Content, built ahead; the server refuses to start without it
         services.AddSingleton<ContentStore>();
+
+        // Support chat and notifications
+        services.AddChat();
 
         // Staff console
         services.AddStaffConsole();

@@ -24,6 +24,7 @@ internal static class ContentManifest
     [
         .. StartScreenArt.Recipes(),
         .. CommonArt.Recipes(),
+        .. ChatArt.Recipes(),
         .. Sound.SoundArt.Recipes(),
         .. MainMenuArt.Recipes(),
         .. VarnakArt.Recipes(),

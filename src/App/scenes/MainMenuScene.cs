@@ -54,6 +54,7 @@ public static partial class MainMenuScene
         var menu = WalletPopups(canvas, login);
         WalletButtons(lobby, menu);
         ClosableByBackKey(canvas, menu);
+        SupportButton(lobby, SupportScreen.Build(canvas));
 
         Cover(canvas, login);
         UpdatePanel(canvas, login);

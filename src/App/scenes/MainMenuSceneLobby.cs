@@ -57,13 +57,7 @@ public static partial class MainMenuScene
             Picture(off, "ui/buttons/select_off.png");
             Label(tab, "Caption", Centre, new Vector2(0, 4), new Vector2(210, 56), caption, 30, Color.white, burmese: burmese, bold: true)
                 .outlineColor = new Color(0, 0, 0, 0.5f);
-            var hit = tab.AddComponent<Image>();
-            hit.color = Color.clear;
-            var button = tab.AddComponent<Button>();
-            button.transition = Transition.Scale;
-            // The tab's hit area is see-through in every state; only its size answers the press.
-            button.normalColor = button.highlightedColor = button.pressedColor = button.disabledColor = Color.clear;
-            button.onClick.AddListener(() => tabs.Select(category));
+            TabButton(tab, () => tabs.Select(category));
             tabs.tabs.Add((category, on, off, show));
         }
 
@@ -73,6 +67,17 @@ public static partial class MainMenuScene
             "Viber", fontSize: 30).gameObject;
         login.TelegramButton.SetActive(false);
         login.ViberButton.SetActive(false);
+    }
+
+    /// <summary>The support screen's button on the left of the bottom bar.</summary>
+    private static void SupportButton(GameObject lobby, Lobby.App.Messaging.SupportPanel support)
+    {
+        var bar = lobby.FindChildByName("BottomBar")!;
+        // Between the bar's left edge and the first category tab.
+        var button = Button(bar, "SupportButton", Left, new Vector2(20, -2), new Vector2(236, 80), "ui/buttons/green.png", support.Open);
+        Picture(Node(button.gameObject, "Icon", Left, new Vector2(16, 4), new Vector2(52, 52)), "ui/icons/chat.png");
+        Label(button.gameObject, "Caption", Left, new Vector2(74, 4), new Vector2(148, 52), "SUPPORT", 28, Color.white, TextAnchor.MiddleLeft, bold: true)
+            .outlineColor = new Color(0, 0, 0, 0.45f);
     }
 
     /// <summary>
