@@ -39,7 +39,37 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextReceiver
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable()) World.Require().Events.Focus(this);
+        if (!IsInteractable()) return;
+        World.Require().Events.Focus(this);
+        if (CaretAt(e.position) is { } index) caretPosition = index;
+    }
+
+    /// <summary>
+    /// The caret place nearest to a canvas point, by the widths of the shown text up to each place (the host's text
+    /// measurer); null without a measurer or a text widget. Measured at the widget's font size, so a label the fitter
+    /// shrank lands a little off.
+    /// </summary>
+    private int? CaretAt(System.Numerics.Vector2 canvasPoint)
+    {
+        if (textComponent == null || World.Current?.Services.TryGet<ITextMeasurer>() is not { } measurer) return null;
+        float Width(string shown) => shown.Length == 0 ? 0 : measurer.Measure(shown, textComponent.font, textComponent.fontSize, 0, textComponent.lineSpacing).X;
+        var box = textComponent.transform.rect;
+        var x = textComponent.transform.WorldToLocal(canvasPoint).X;
+        var whole = Width(Shown(_text));
+        var left = textComponent.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => box.xMin,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => box.xMax - whole,
+            _ => box.center.X - whole / 2,
+        };
+        var (best, bestDistance) = (0, float.MaxValue);
+        for (var i = 0; i <= _text.Length; i = Step(i, +1))
+        {
+            var distance = MathF.Abs(left + Width(Shown(_text[..i])) - x);
+            if (distance < bestDistance) (best, bestDistance) = (i, distance);
+            if (i == _text.Length) break;
+        }
+        return best;
     }
 
     public void ActivateInputField() => World.Require().Events.Focus(this);

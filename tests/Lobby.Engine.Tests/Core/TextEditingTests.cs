@@ -91,6 +91,35 @@ public sealed class TextEditingTests : IDisposable
         Assert.False(elsewhere.isFocused);
     }
 
+    [Fact]
+    public void A_click_puts_the_caret_between_the_letters_under_the_pointer()
+    {
+        host.World.Services.Set<ITextMeasurer>(new TenPerLetter());
+        var field = Field("form", ContentType.Standard, 0, new Vector2(100, 100));
+        field.textComponent!.transform.Stretch();
+        field.textComponent.alignment = TextAnchor.MiddleLeft;
+        host.Frame();
+        host.Click(field.gameObject);
+        host.Type("abcd");
+
+        // 27 units in from the field's left edge is nearest the place after the third letter.
+        var box = field.transform.WorldRect();
+        Vector2 At(float x) => host.World.Screen.CanvasToWindow(new Vector2(box.xMin + x, box.center.Y));
+        host.Click(At(27));
+        Assert.Equal(3, field.caretPosition);
+        host.Type("X");
+        Assert.Equal("abcXd", field.text);
+        host.Click(At(2));
+        Assert.Equal(0, field.caretPosition);
+        host.Click(At(290));
+        Assert.Equal(5, field.caretPosition);
+    }
+
+    private sealed class TenPerLetter : ITextMeasurer
+    {
+        public Vector2 Measure(string text, Font font, int size, float wrapWidth, float lineSpacing) => new(text.Length * 10, size);
+    }
+
     private InputField Field(string form, ContentType type, int limit, Vector2 at)
     {
         var parent = GameObject.Find(form) ?? new GameObject(form);
