@@ -3,6 +3,7 @@ using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -18,6 +19,7 @@ internal static class SandboxEndpoints
         app.MapAccountApi();
         app.MapInfoApi();
         app.MapCatalogApi();
+        app.MapProfileApi();
         app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.

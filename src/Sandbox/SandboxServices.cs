@@ -7,6 +7,7 @@ using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Routing;
@@ -56,6 +57,9 @@ internal static class SandboxServices
 
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
+
+        // Profile: VIP, bonuses, names, pictures, binding (after the game server, whose spins feed the totals)
+        services.AddProfile();
 
         // Wallet: deposits, withdrawals, transfers
         services.AddWallet();

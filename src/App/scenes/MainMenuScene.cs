@@ -48,7 +48,7 @@ public static partial class MainMenuScene
         background.AddComponent<CoverFill>();
         var catalog = GameArea(lobby, login);
         Banner(lobby, login);
-        var topBar = TopBar(lobby, login);
+        TopBar(lobby, login);
         BottomBar(lobby, login, catalog);
         AccountPanels(canvas, login);
         var menu = WalletPopups(canvas, login);
@@ -60,9 +60,10 @@ public static partial class MainMenuScene
         UpdatePanel(canvas, login);
         BusyOverlay(canvas, login);
         Prompt(canvas, login);
+        ProfilePopups(canvas, lobby, login);
         var labels = controller.AddComponent<BurmeseMainMenu>();
         LabelsOfTheLobby(lobby, labels);
-        Settings(canvas, topBar, labels);
+        SettingsRows(menu, labels);
         SceneSound.Ensure(Lobby.App.ReelGame.Rooms.ReelScenes.Varnak, Lobby.App.ReelGame.Rooms.ReelScenes.WhiteVarnak);
     }
 }

@@ -13,7 +13,7 @@ public static partial class MainMenuScene
     public const float TopBarHeight = 130, BannerHeight = 58, BottomBarHeight = 108;
 
     /// <summary>The player on the left (VIP badge, name, id), the main and gold balances on the right.</summary>
-    private static GameObject TopBar(GameObject lobby, Login login)
+    private static void TopBar(GameObject lobby, Login login)
     {
         var bar = Strip(lobby, "TopBar", top: true, height: TopBarHeight);
         Picture(bar, "mainmenu/top_bar.png");
@@ -41,7 +41,6 @@ public static partial class MainMenuScene
 
         var gold = BalanceBox(bar, "GoldBalance", "ui/icons/gold.png", new Vector2(-60, 6));
         login.Gold = gold.Amount;
-        return bar;
     }
 
     private static (GameObject Box, Text Amount) BalanceBox(GameObject bar, string name, string icon, Vector2 position)

@@ -27,8 +27,10 @@ public sealed class BackKeyTests : IDisposable
         road.Assert("the deposit closed", () => !menu.DepositSettingObject1!.activeInHierarchy);
 
         road.Tap("Canvas/MainMenuScreen/TopBar/SettingsButton");
+        road.After("the settings open", 0.4);
         road.Step("back on the settings", () => app.Host.PressKey(KeyCode.Escape));
-        road.Assert("the settings closed", () => !road.Has("Canvas/SettingsPopup"));
+        road.After("the settings close", 0.4);
+        road.Assert("the settings closed", () => !road.Has("Canvas/ProfilePopups/UserSettingPanel"));
         road.Step("back on the bare lobby", () => app.Host.PressKey(KeyCode.Escape));
         road.Assert("the lobby stays", () => road.Has("Canvas/MainMenuScreen/TopBar/SettingsButton"));
     }

@@ -11,7 +11,8 @@ namespace Lobby.App.Tests.Text;
 public sealed class LabelLanguageTests : IDisposable
 {
     private const string Menu = "Canvas/MainMenuScreen/TopBar/SettingsButton";
-    private const string Popup = "Canvas/SettingsPopup/Box";
+    private const string Popup = "Canvas/ProfilePopups/UserSettingPanel/UserSettingObject";
+    private const string Rows = Popup + "/LanguageAndSound";
     private readonly EveryScene app = new();
 
     [Theory]
@@ -24,8 +25,8 @@ public sealed class LabelLanguageTests : IDisposable
         if (stored != null) app.Settings.SetString("Language", stored);
         var labels = LoadMainMenuWithEveryLabel();
 
-        Assert.Equal(burmese ? DisplayText.Burmese("ကိရိယာ") : "Settings", app.Host.World.Scenes.ActiveScene!.RootObjects
-            .Select(r => r.transform.Find("MainMenuScreen/TopBar/SettingsButton/Caption")).Single(t => t != null)!.GetComponent<Lobby.Engine.Text>()!.text);
+        Assert.Equal(burmese ? DisplayText.Burmese("ကိရိယာ") : "Settings", labels.Setting!.text);
+        Assert.Equal(burmese ? DisplayText.Burmese("ထွက်ရန်") : "LogOut", labels.Logout!.text);
         // English goes out as written, the spec's spellings included; Burmese only in the display encoding.
         Assert.Equal(burmese ? DisplayText.Burmese("ငွေထုတ်") : "Withdrawl", labels.Withdrawl!.text);
         Assert.Equal(burmese ? DisplayText.Burmese("လျိုဝှက်နံပါတ်ချိန်းရန်") : "Change Passwod", labels.ChangePassword!.text);
@@ -43,18 +44,19 @@ public sealed class LabelLanguageTests : IDisposable
         var road = new ScreenSteps(app.Host);
 
         road.Tap(Menu);
+        road.After("the popup opens", 0.4);
         road.Shows(Popup + "/Title", DisplayText.Burmese("ကိရိယာ"));
-        road.Tap(Popup + "/Languages/English");
+        road.Tap(Rows + "/Languages/English");
         road.Assert("stored as English", () => app.Settings.GetString("Language") != "1" && app.Settings.HasKey("Language"));
         road.Shows(Popup + "/Title", "Settings");
-        road.Shows(Popup + "/LanguageText", "Language");
-        road.Shows(Popup + "/MusicText", "Music");
-        road.Shows(Menu + "/Caption", "Settings");
-        road.Assert("a bold caption goes back to its bold Latin font", () => Assert.Equal(Font.SansBold, road.Object(Menu + "/Caption").GetComponent<Lobby.Engine.Text>()!.font));
+        road.Shows(Rows + "/LanguageText", "Language");
+        road.Shows(Rows + "/MusicText", "Music");
+        road.Shows(Popup + "/Logout/Caption", "LogOut");
+        road.Assert("a bold caption goes back to its bold Latin font", () => Assert.Equal(Font.SansBold, road.Object(Popup + "/Logout/Caption").GetComponent<Lobby.Engine.Text>()!.font));
         road.Assert("hidden label sets follow too", () => Assert.Equal("Old Password", labels.OldPassword!.text));
         road.Assert("the picture with English words shows", () => Assert.Equal("english", picture.image!.sprite!.name));
 
-        road.Tap(Popup + "/Languages/Burmese");
+        road.Tap(Rows + "/Languages/Burmese");
         road.Shows(Popup + "/Title", DisplayText.Burmese("ကိရိယာ"));
         road.Assert("stored as Burmese", () => Assert.Equal("1", app.Settings.GetString("Language")));
         road.Assert("the Burmese picture is back", () => Assert.Equal("burmese", picture.image!.sprite!.name));
@@ -71,7 +73,7 @@ public sealed class LabelLanguageTests : IDisposable
         page.SetActive(false);
         var time = page.AddComponent<Lobby.Engine.Text>();
         var gold = new GameObject("GoldText", page).AddComponent<Lobby.Engine.Text>();
-        var labels = page.AddComponent<DailyBonusBurmese>();
+        var labels = page.AddComponent<Lobby.App.Text.DailyBonusBurmese>();
         labels.Time = time;
         labels.GoldText = gold;
         page.SetActive(true);

@@ -79,7 +79,7 @@ public sealed class SceneSoundTests : IDisposable
             road.Assert("music on at first", () => starter.sceneAudioSource!.isPlaying);
             road.Assert("both switches show on", () => Assert.True(Switch(app, "MusicSwitch").CurrentValue && Switch(app, "ButtonSoundSwitch").CurrentValue));
 
-            road.Tap("Canvas/SettingsPopup/Box/MusicSwitch");
+            road.Tap("Canvas/ProfilePopups/UserSettingPanel/UserSettingObject/LanguageAndSound/MusicSwitch");
             road.Assert("the music stops, the clicks stay", () =>
             {
                 Assert.False(starter.sceneAudioSource!.isPlaying);
@@ -88,7 +88,7 @@ public sealed class SceneSoundTests : IDisposable
             });
             road.After("the handle slides off", 0.6);
             road.Assert("the slider shows off", () => Assert.Equal(0, Switch(app, "MusicSwitch").slider!.value));
-            road.Tap("Canvas/SettingsPopup/Box/ButtonSoundSwitch");
+            road.Tap("Canvas/ProfilePopups/UserSettingPanel/UserSettingObject/LanguageAndSound/ButtonSoundSwitch");
             road.Assert("a click is silent now", () =>
             {
                 starter.PlayButtonClickSound();
@@ -104,7 +104,7 @@ public sealed class SceneSoundTests : IDisposable
             Assert.False(Switch(restarted, "ButtonSoundSwitch").CurrentValue);
             Assert.Equal(0, Switch(restarted, "MusicSwitch").slider!.value);
 
-            new ScreenSteps(restarted.Host).Tap("Canvas/SettingsPopup/Box/MusicSwitch");
+            new ScreenSteps(restarted.Host).Tap("Canvas/ProfilePopups/UserSettingPanel/UserSettingObject/LanguageAndSound/MusicSwitch");
             Assert.True(starter.sceneAudioSource.isPlaying);
         }
     }
@@ -120,6 +120,7 @@ public sealed class SceneSoundTests : IDisposable
         starter.ClipsArrived(Clip("music", 30), Clip("click", 0.1));
         app.Host.Step(1);
         new ScreenSteps(app.Host).Tap("Canvas/MainMenuScreen/TopBar/SettingsButton");
+        app.Host.Run(0.4);
         return starter;
     }
 

@@ -13,6 +13,9 @@ public static class LabelText
 {
     private static readonly ConditionalWeakTable<Text, Font> LatinFonts = [];
 
+    /// <summary>The Latin font a label drawn in Burmese takes when it turns English (a bold caption stays bold).</summary>
+    public static void SetLatinFont(Text widget, Font latin) => LatinFonts.AddOrUpdate(widget, latin);
+
     public static void Set(Text? widget, bool burmese, string inBurmese, string inEnglish)
     {
         if (widget == null) return;

@@ -4,10 +4,10 @@ namespace Lobby.App.Text.Labels;
 
 using Text = Lobby.Engine.Text;
 
-/// <summary>The settings popup's own row captions in the stored language, refilled when the player changes it.</summary>
+/// <summary>The captions of the settings popup's language and sound rows in the stored language, refilled when the player changes it.</summary>
 public sealed class SettingsLabels : Behaviour, ILanguageDependent
 {
-    public Text? TitleText, LanguageText, MusicText, ButtonSoundText, CloseText;
+    public Text? LanguageText, MusicText, ButtonSoundText;
 
     protected override void Start() => ApplyLanguage();
 
@@ -16,10 +16,8 @@ public sealed class SettingsLabels : Behaviour, ILanguageDependent
         var burmese = LabelLanguage.IsBurmese;
         void Set(Text? widget, string inBurmese, string inEnglish) => LabelText.Set(widget, burmese, inBurmese, inEnglish);
 
-        Set(TitleText, "ကိရိယာ", "Settings");
         Set(LanguageText, "ဘာသာစကား", "Language");
         Set(MusicText, "နောက်ခံတေးဂီတ", "Music");
         Set(ButtonSoundText, "ခလုတ်နှိပ်သံ", "Button Sound");
-        Set(CloseText, "ပိတ်မည်", "Close");
     }
 }
