@@ -37,6 +37,19 @@ public sealed class LoginKeysTests
     }
 
     [Fact]
+    public void Enter_in_the_invite_code_field_goes_in_with_the_code()
+    {
+        using var server = new LoginFaultServer(200, "{\"token\":\"t\"}");
+        using var screen = new LoginScreen(server.Url);
+        screen.Tap(screen.Page.LoginObject!, "EnterAsGuest");
+        screen.Settle();
+        screen.Road.TypeInto(screen.Page.AgentInviteCode!.gameObject.Path(), "LOBBY");
+        screen.Host.PressKey(KeyCode.Return);
+        Assert.Equal(1, screen.HandOvers);
+        Assert.Equal("LOBBY", screen.Settings.GetString("agentInviteCode"));
+    }
+
+    [Fact]
     public void Enter_with_a_short_name_shows_the_same_hint_as_the_button()
     {
         using var server = new LoginFaultServer(200, "{\"token\":\"t\"}");
