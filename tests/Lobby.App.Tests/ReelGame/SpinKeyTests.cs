@@ -1,3 +1,4 @@
+using Lobby.App.ReelGame;
 using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Tests.Screens;
 using Lobby.Engine;
@@ -27,20 +28,28 @@ public sealed class SpinKeyTests : IDisposable
         Assert.Empty(presses);
         cover.SetActive(false);
 
-        // Held over many frames: one press, one release, one click at the end.
+        // Held over many frames: one press, and the hold opens the auto-spin chooser; the release does not spin.
         app.Host.World.Events.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: KeyCode.Space));
         app.Host.Run(1.2);
         Assert.Equal(["down"], presses);
-        Assert.Equal(0, log.Count("Not enough balance"));
+        Assert.Equal(1, log.Count("Spin List Opened"));
         app.Host.World.Events.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: KeyCode.Space));
         app.Host.Step(2);
         Assert.Equal(["down", "up"], presses);
-        // The player has no balance here, so the spin it asked for answers with the error panel.
+        Assert.Equal(0, log.Count("Not enough balance"));
+        var chooser = app.All<VarnakEverything>().Single().AutoSpinList!;
+        Assert.True(chooser.activeSelf);
+        chooser.SetActive(false);
+
+        // A short press is a tap: the player has no balance here, so the spin it asks for answers with the error panel.
+        app.Host.PressKey(KeyCode.Space);
+        Assert.Equal(["down", "up", "down", "up"], presses);
         Assert.Equal(1, log.Count("Not enough balance"));
 
+        // The panel now covers the button: the key goes nowhere.
         app.Host.PressKey(KeyCode.Space);
         Assert.Equal(1, log.Count("Not enough balance"));
-        Assert.Equal(["down", "up"], presses);
+        Assert.Equal(["down", "up", "down", "up"], presses);
     }
 
     private sealed class PressWatcher : Behaviour, IPointerDownHandler, IPointerUpHandler

@@ -37,8 +37,12 @@ public sealed class WindowShapeTests
         if (scene == Lobby.App.Scenes.MainMenuScene.Address) app.ShowLobby();
         var screen = app.Host.World.Screen;
         var window = new Rect(0, 0, screen.CanvasSize.X, screen.CanvasSize.Y);
+        // A closed drawer (the game's side panel) keeps its buttons tucked past the window's edge on purpose; its
+        // pull handle stays in view and is checked like any control.
+        var tucked = app.All<Lobby.App.ReelGame.ItemPuller>().Where(p => !p.isOn && p.pullerObject != null).Select(p => p.pullerObject!.transform).ToList();
         var controls = app.All<Selectable>()
             .Where(c => c.isActiveAndEnabled && c.targetGraphic is { isActiveAndEnabled: true } || c is InputField { isActiveAndEnabled: true })
+            .Where(c => !tucked.Any(d => Tucked(c.transform, d, window)))
             .Select(c => (Control: c, Box: c.transform.WorldRect(), Frame: ListFrame(c)))
             .ToList();
         Assert.NotEmpty(controls);
@@ -65,6 +69,14 @@ public sealed class WindowShapeTests
         for (var t = control.transform.parent; t != null; t = t.parent)
             if (t.gameObject.GetComponent<ScrollRect>() is { } list) return (list.viewport ?? list.transform).WorldRect();
         return null;
+    }
+
+    /// <summary>A control of a closed drawer that lies past the window's edge, where the drawer keeps it.</summary>
+    private static bool Tucked(RectTransform control, RectTransform drawer, Rect window)
+    {
+        for (var t = control; t != null; t = t.parent)
+            if (t == drawer) return !Within(control.WorldRect(), window);
+        return false;
     }
 
     private static bool Related(RectTransform a, RectTransform b)
