@@ -17,17 +17,17 @@ public sealed class VarnakBurmese : Behaviour
 
     public const string Sure = "သေချာပါတယ်။", Cancel = "ပယ်ဖျက်ပါ",
         QuitQuestion = "ချစ်ရပါသောလူကြီးမင်း ဂိမ်းမှအနားယူတော့မည်ဆိုလျှင် အတည်ပြုသည် ကိုနှိပ်ပေးပါ။",
-        ConnectionFailed = "ကွန်ရက်ချိတ်ဆက်မှုမအောင်မြင်ပါ၊ထပ်စမ်းကြည့်ပါ။";
+        ConnectionFailed = "ကွန်ရက်ချိတ်ဆက်မှုမအောင်မြင်ပါ၊ထပ်စမ်းကြည့်ပါ။";
 
     /// <summary>Per game label: its Burmese and English texts; an English text of null leaves the label as built.</summary>
     private static readonly (Func<VarnakBurmese, Text?> Label, string Burmese, string? English)[] GameLabels =
     [
         (b => b.totalbet, "စုစုပေါင်းလောင်းကြေး", "Total Bet"),
-        (b => b.betMultiplyer, "လောင်ကြေးကို 80 ဖြင့်မြောက်သည်", "80 X Bet Multiplyer"),
+        (b => b.betMultiplyer, "လောင်ကြေးကို 80 ဖြင့်မြောက်သည်", "80 X Bet Multiplyer"),
         (b => b.TotalWin, "စုစုပေါင်းအနိုင်ရရှိခြင်း", "Total Win"),
-        (b => b.HighestBetTop, "အမြင့်ဆုံး", "Highest"),
+        (b => b.HighestBetTop, "အမြင့်ဆုံး", "Highest"),
         (b => b.HighestBetBot, "လောင်းကြေး", "Bet"),
-        (b => b.Spin, "လှည့်ပါ", "Spin"),
+        (b => b.Spin, "လှည့်ပါ", "Spin"),
         (b => b.StopnormalSpin, "ရပ်ပါ", null),
     ];
 

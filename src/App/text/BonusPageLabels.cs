@@ -15,7 +15,7 @@ public abstract class BonusPageLabels : Behaviour
         (nameof(Vip), "Vip 1 သို့မဟုတ် ထိထက်ပိုသည်"),
         (nameof(MiddleBar), "အချိန်ပိုကစားလေငွေသားပြန်အမ်းငွေပိုရလေဖြစ်သည်"),
         (nameof(RedText), "ဆုများကို 24 နာရီတစ်ကြိမ်ထုတ်ပေးမည်ဖြစ်ပြီး ဆုများကို 24 နာရီသိမ်းဆည်းထားမည်ဖြစ်သည်"),
-        (nameof(GoldText), "ဒဂ်ါးများကိုအလိုလျောက်ထည့်သည်။"),
+        (nameof(GoldText), "ဒဂ်ါးများကိုအလိုလျောက်ထည့်သည်။"),
     ];
 
     public Text? Time;

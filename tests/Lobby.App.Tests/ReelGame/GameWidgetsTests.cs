@@ -160,7 +160,7 @@ public sealed class GameWidgetsTests
             Assert.Equal(burmese ? DisplayText.Burmese("စုစုပေါင်းလောင်းကြေး") : "Total Bet", labels.totalbet!.text);
             Assert.Equal(burmese ? DisplayText.Burmese("စုစုပေါင်းအနိုင်ရရှိခြင်း") : "Total Win", labels.TotalWin!.text);
             Assert.Equal(burmese ? DisplayText.Burmese("ရပ်ပါ") : "SPINNING", labels.StopnormalSpin!.text);
-            Assert.Equal(DisplayText.Burmese("ကွန်ရက်ချိတ်ဆက်မှုမအောင်မြင်ပါ၊ထပ်စမ်းကြည့်ပါ။"), labels.ErrorBarText!.text);
+            Assert.Equal(DisplayText.Burmese("ကွန်ရက်ချိတ်ဆက်မှုမအောင်မြင်ပါ၊ထပ်စမ်းကြည့်ပါ။"), labels.ErrorBarText!.text);
             Assert.Equal(burmese ? Font.Zawgyi : Font.SansBold, labels.totalbet.font);
         });
     }

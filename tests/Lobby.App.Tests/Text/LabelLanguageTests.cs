@@ -78,7 +78,7 @@ public sealed class LabelLanguageTests : IDisposable
         labels.GoldText = gold;
         page.SetActive(true);
         Assert.Equal(DisplayText.Burmese("အချိန်"), time.text);
-        Assert.Equal(DisplayText.Burmese("ဒဂ်ါးများကိုအလိုလျောက်ထည့်သည်။"), gold.text);
+        Assert.Equal(DisplayText.Burmese("ဒဂ်ါးများကိုအလိုလျောက်ထည့်သည်။"), gold.text);
     }
 
     /// <summary>The main menu's label set with a spare widget for each of its labels, as the popups to come will wire them.</summary>

@@ -62,16 +62,14 @@ public sealed partial class QuotedTextTests
 
     private static string CodePoints(string text) => string.Join(" ", text.Select(c => ((int)c).ToString("X4", CultureInfo.InvariantCulture)));
 
-    /// <summary>Each string literal with a Burmese letter in the app's code, outside the converter's rule data.</summary>
+    /// <summary>Each string literal with a Burmese letter in the app's code (the converter's rules are data, not code).</summary>
     private static IEnumerable<(string Where, string Text)> AppLiterals()
     {
         var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(SourceFile())!, "..", "..", "..", "src", "App"));
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(root, file);
-            if (relative.StartsWith("text" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-                || relative.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-                || relative.StartsWith("obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            if (relative.StartsWith("obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
             var lines = File.ReadAllLines(file);
             for (var i = 0; i < lines.Length; i++)
                 foreach (Match m in Literal().Matches(lines[i]))

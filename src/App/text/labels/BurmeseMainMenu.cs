@@ -28,17 +28,17 @@ public sealed class BurmeseMainMenu : LanguageLabels
         set(Deposit, "ငွေသွင်း", "Deposit");
         set(Withdrawl, "ငွေထုတ်", "Withdrawl");
         set(Transactions, "စာရင်းများ", "Transactions");
-        set(Profile, "အကောင့်ပြင်ဆင်", "Edit Profile");
+        set(Profile, "အကောင့်ပြင်ဆင်", "Edit Profile");
         set(Password, "လျှို့ဝှက်နံပါတ်", "Password");
         set(ChangePassword, "လျိုဝှက်နံပါတ်ချိန်းရန်", "Change Passwod");
         set(AboutApps, "ဆော့ဝဲလ်အကြောင်း", "About Apps");
-        set(TermsAndCondition, "စည်းကမ်းနှင့်သတ်မှတ်ချက်များ", "Terms And Conditions");
+        set(TermsAndCondition, "စည်းကမ်းနှင့်သတ်မှတ်ချက်များ", "Terms And Conditions");
         set(Setting, "ကိရိယာ", "Settings");
         set(Logout, "ထွက်ရန်", "LogOut");
         set(ChangePasswordHead, "လျို့ဝှက်နံပါတ်ချိန်းရန်", "Change Password");
         set(OldPassword, "လျို့ဝှက်နံပါတ်အဟောင်း", "Old Password");
         set(NewPassword, "လျို့ဝှက်နံပါတ်အသစ်", "New Password");
-        set(ConfirmNewPassword, "လျို့ဝှက်နံပါတ်အသစ် ပြန်၍ရိုက်ထည့်ပေးပါ", "Confirm New Password");
+        set(ConfirmNewPassword, "လျို့ဝှက်နံပါတ်အသစ် ပြန်၍ရိုက်ထည့်ပေးပါ", "Confirm New Password");
         set(Confirm, "အတည်ပြုရန်", "Confirm");
         set(BotText, "အဆင့်မြင့် ကုဒ်ဝှက်စနစ်ဖြင့် လုံခြုံသော ငွေပေးငွေယူ", "Secure transactions with advanced encryption");
     }
