@@ -134,8 +134,9 @@ public sealed class InterruptedSpinTests
         });
         road.Step("the next spin plays on from there", () => game.RequestSpin());
         road.Step("its answer", () => GameWaits.SpinAnswered(world.Host, game, "the next spin"));
-        road.Assert("its balances are the ledger's", () =>
-            Assert.Equal(((long)AutoSpinSandboxTests.Balances(sandbox, token).Main).ToString(CultureInfo.InvariantCulture), game.topRemainingBalance!.text));
+        // The result's balances are shown once its presentation (a win's count-up, a celebration) has run on the clock.
+        var ledger = ((long)AutoSpinSandboxTests.Balances(sandbox, token).Main).ToString(CultureInfo.InvariantCulture);
+        world.Until(() => game.topRemainingBalance!.text == ledger, "its balances to be the ledger's (" + ledger + ")", 60 * 30, 1.0 / 60);
     }
 
     private static System.Text.Json.JsonElement Recalled(MainMenuSandbox sandbox, string token) => Task.Run(async () =>

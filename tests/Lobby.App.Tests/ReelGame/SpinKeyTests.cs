@@ -27,6 +27,8 @@ public sealed class SpinKeyTests : IDisposable
         app.Host.PressKey(KeyCode.Space);
         Assert.Empty(presses);
         cover.SetActive(false);
+        // The key presses the button where it is drawn; its picture comes from the content store, at disk speed.
+        Assert.True(app.Host.PumpUntil(() => spin.GetComponent<Image>()!.enabled, 3000, 0, 2), "the spin button's picture never arrived");
 
         // Held over many frames: one press, and the hold opens the auto-spin chooser; the release does not spin.
         app.Host.World.Events.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: KeyCode.Space));
