@@ -19,12 +19,28 @@ internal sealed class ApiGate(RequestDelegate next, AgentDirectory agents, IOpti
 
     private readonly long defaultBodyLimit = options.Value.MaxRequestBodyBytes;
 
+    /// <summary>The most of a refused body that is read (and dropped) before the refusal is sent.</summary>
+    private const long DrainBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads a refused body that is not too big to the end: a connection closed with bytes still unread is reset, and
+    /// the reset can reach the client before the 413 does. A larger one is left unread.
+    /// </summary>
+    private static async Task DrainAsync(HttpContext context)
+    {
+        if (context.Request.ContentLength > DrainBytes) return;
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } sizeFeature) sizeFeature.MaxRequestBodySize = DrainBytes;
+        try { await context.Request.Body.CopyToAsync(Stream.Null, context.RequestAborted); }
+        catch (Exception e) when (e is IOException or BadHttpRequestException or OperationCanceledException) { }
+    }
+
     public async Task InvokeAsync(HttpContext context, AccountService accounts)
     {
         var endpoint = context.GetEndpoint();
         var limit = endpoint?.Metadata.GetMetadata<IRequestSizeLimitMetadata>()?.MaxRequestBodySize ?? defaultBodyLimit;
         if (context.Request.ContentLength > limit)
         {
+            await DrainAsync(context);
             await ApiResults.WriteErrorAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
                 $"The request body is larger than {limit} bytes.");
             return;
