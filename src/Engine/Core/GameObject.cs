@@ -240,6 +240,16 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every component of the type in every loaded scene, the kept-across-loads objects included.</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in World.Require().LoadedScenes())
+            foreach (var root in scene.roots)
+                found.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return found;
+    }
+
     /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
     public static void Destroy(GameObject? obj)
     {
