@@ -29,8 +29,11 @@ internal sealed class ChromiumWebView : IWebView
     private int width = 1280, height = 720;
     private bool intercepting;
 
-    public ChromiumWebView(Task<IBrowser> browser)
+    private readonly ViewStack stack;
+
+    public ChromiumWebView(Task<IBrowser> browser, ViewStack stack)
     {
+        this.stack = stack;
         page = OpenAsync(browser);
         chain = page;
     }
@@ -57,7 +60,22 @@ internal sealed class ChromiumWebView : IWebView
         {
             if (visible == value) return;
             visible = value;
-            Enqueue(p => value ? StartCastAsync(p) : StopCastAsync(p));
+            // Headless Chromium paints only its front page: a shown view comes to the front, and a hidden one hands the
+            // front back to the view shown before it.
+            if (value)
+            {
+                stack.Push(this);
+                Enqueue(async p =>
+                {
+                    await p.BringToFrontAsync().ConfigureAwait(false);
+                    await StartCastAsync(p).ConfigureAwait(false);
+                });
+            }
+            else
+            {
+                Enqueue(StopCastAsync);
+                stack.Remove(this)?.ComeToFront();
+            }
         }
     }
 
@@ -137,6 +155,17 @@ internal sealed class ChromiumWebView : IWebView
         }
     });
 
+    public Task<string> EvaluateAsync(string expression)
+    {
+        var answer = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Enqueue(async p =>
+        {
+            try { answer.TrySetResult(await p.MainFrame.EvaluateExpressionAsync<string>("String(JSON.stringify(" + expression + "))").ConfigureAwait(false)); }
+            catch (Exception e) { answer.TrySetException(e); }
+        });
+        return answer.Task;
+    }
+
     public void WatchScheme(string scheme) => schemes[scheme.TrimEnd(':', '/')] = true;
 
     public void DispatchEvents(Action<WebViewEvent> handler)
@@ -173,6 +202,39 @@ internal sealed class ChromiumWebView : IWebView
 
     public void SendText(string text) => Enqueue(p => p.Keyboard.SendCharacterAsync(text));
 
+    private void ComeToFront() => Enqueue(async p =>
+    {
+        await p.BringToFrontAsync().ConfigureAwait(false);
+        if (casting) await StopCastAsync(p).ConfigureAwait(false);
+        await StartCastAsync(p).ConfigureAwait(false);
+    });
+
+    /// <summary>The shown views of one browser, the front one last.</summary>
+    internal sealed class ViewStack
+    {
+        private readonly List<ChromiumWebView> shown = [];
+
+        public void Push(ChromiumWebView view)
+        {
+            lock (shown)
+            {
+                shown.Remove(view);
+                shown.Add(view);
+            }
+        }
+
+        /// <summary>Takes a view off; the view now in front when it was the front one, else null.</summary>
+        public ChromiumWebView? Remove(ChromiumWebView view)
+        {
+            lock (shown)
+            {
+                var wasFront = shown.Count > 0 && shown[^1] == view;
+                shown.Remove(view);
+                return wasFront && shown.Count > 0 ? shown[^1] : null;
+            }
+        }
+    }
+
     private async Task StartCastAsync(IPage p)
     {
         casting = true;
@@ -190,6 +252,7 @@ internal sealed class ChromiumWebView : IWebView
 
     private void OnProtocolMessage(object? sender, MessageEventArgs e)
     {
+        if (Environment.GetEnvironmentVariable("LOBBY_CDP_DEBUG") == "1" && e.MessageID != "Page.screencastFrame") Console.Error.WriteLine("CDP " + e.MessageID + " " + (e.MessageID.StartsWith("Page.frameRequested") || e.MessageID.StartsWith("Page.lifecycle") ? e.MessageData.GetRawText() : ""));
         switch (e.MessageID)
         {
             case "Page.screencastFrame":
@@ -222,8 +285,9 @@ internal sealed class ChromiumWebView : IWebView
                 var frame = new WebViewFrame(image.Width, image.Height, image.Data, Interlocked.Increment(ref frameSequence));
                 Interlocked.Exchange(ref latestFrameBox, new FrameBox(frame));
             }
-            catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException)
+            catch (Exception ex)
             {
+                if (Environment.GetEnvironmentVariable("LOBBY_CDP_DEBUG") == "1") Console.Error.WriteLine("FRAME " + ex);
                 // A damaged frame is skipped; the next one replaces it.
             }
         });
@@ -251,6 +315,7 @@ internal sealed class ChromiumWebView : IWebView
     public void Dispose()
     {
         if (closing.IsCancellationRequested) return;
+        if (visible) stack.Remove(this)?.ComeToFront();
         closing.Cancel();
         _ = page.ContinueWith(async p =>
         {

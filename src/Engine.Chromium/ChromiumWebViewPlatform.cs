@@ -16,6 +16,7 @@ public sealed class ChromiumWebViewPlatform : IWebViewPlatform, IDisposable
     private readonly string executable;
     private readonly string folder;
     private readonly object gate = new();
+    private readonly ChromiumWebView.ViewStack stack = new();
     private Task<IBrowser>? browser;
     private bool disposed;
 
@@ -50,7 +51,7 @@ public sealed class ChromiumWebViewPlatform : IWebViewPlatform, IDisposable
             browser ??= Task.Run(StartAsync);
         }
         error = null;
-        return new ChromiumWebView(browser);
+        return new ChromiumWebView(browser, stack);
     }
 
     private async Task<IBrowser> StartAsync()

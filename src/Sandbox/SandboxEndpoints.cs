@@ -2,6 +2,7 @@ using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Providers;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -17,6 +18,7 @@ internal static class SandboxEndpoints
         app.MapAccountApi();
         app.MapInfoApi();
         app.MapCatalogApi();
+        app.MapProviderLaunchApi();
         app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.

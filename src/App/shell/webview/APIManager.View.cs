@@ -14,7 +14,12 @@ public partial class APIManager
     private void Preload()
     {
         if (!InGateScene() || string.IsNullOrEmpty(savedGameLaunchUrl)) return;
-        webView ??= CreateView("GameWebView", 0);
+        if (webView == null && CreateView("GameWebView", 0) is { view: { } made } created)
+        {
+            made.WatchScheme(WebGameScripts.QuitScheme);
+            made.WatchScheme(WebGameScripts.ExitScheme);
+            webView = created;
+        }
         if (webView?.view is not { } view) return;
         webView.Hide();
         isWebViewVisible = false;

@@ -22,6 +22,9 @@ public interface IWebView : IDisposable
     /// <summary>Runs a script in the page and in every frame of it; the value of the main frame's run comes back as a <see cref="WebViewEventKind.ScriptResult"/> under <paramref name="tag"/> when one is given.</summary>
     void RunScript(string script, string? tag = null);
 
+    /// <summary>The JSON value of an expression in the main frame, after every call queued before it; for checks and figures.</summary>
+    Task<string> EvaluateAsync(string expression);
+
     /// <summary>Navigations of any frame of the page to this scheme are reported as <see cref="WebViewEventKind.SchemeNavigation"/>.</summary>
     void WatchScheme(string scheme);
 
