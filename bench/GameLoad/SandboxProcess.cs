@@ -14,6 +14,9 @@ internal sealed class SandboxProcess(LoadOptions options) : IAsyncDisposable
 
     public string DatabasePath => Path.Combine(options.DataFolder, "sandbox.db");
 
+    /// <summary>The running sandbox's process id, for reading its memory; null before the start.</summary>
+    public int? ProcessId => process is { HasExited: false } p ? p.Id : null;
+
     public async Task StartAsync()
     {
         var info = new ProcessStartInfo("dotnet")

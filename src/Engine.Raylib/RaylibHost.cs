@@ -31,6 +31,7 @@ public sealed class RaylibHost : IDisposable
         fontWarmup = Fonts.PreloadAsync(36, 48);
         Layouter = new TextLayouter(Fonts);
         World.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(Layouter));
+        World.Services.Set<IScreenCapture>(capture);
     }
 
     private readonly Task fontWarmup;
@@ -130,6 +131,7 @@ public sealed class RaylibHost : IDisposable
                 pendingScreenshot = null;
                 SaveScreenshot(shot);
             }
+            if (capture.HasPending) AnswerCaptures();
             RL.EndDrawing();
             watch.Stop();
 
@@ -180,6 +182,24 @@ public sealed class RaylibHost : IDisposable
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"[Host] first frame drawn {sinceStart.TotalMilliseconds:0} ms after start, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
+    }
+
+    private readonly FrameCapture capture = new();
+
+    /// <summary>The frame just drawn, for the app's own screen captures (the feedback form's picture).</summary>
+    private void AnswerCaptures()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        byte[]? pixels = null;
+        try
+        {
+            pixels = ReadTarget(w, h);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[Host] screen capture failed: " + e.Message);
+        }
+        capture.Answer(w, h, pixels);
     }
 
     private bool SaveScreenshot(string path)

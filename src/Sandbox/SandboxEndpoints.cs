@@ -1,7 +1,9 @@
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Providers;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
@@ -19,12 +21,16 @@ internal static class SandboxEndpoints
         app.MapInfoApi();
         app.MapCatalogApi();
         app.MapProviderLaunchApi();
+        app.MapProfileApi();
         app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.
         app.MapContentApi();
 
         app.MapStaffConsole();
+        app.MapChatApi();
+        app.MapChatSocket();
+        app.MapStaffChat();
         app.MapStaffWalletConsole();
         app.MapGameServer();
 

@@ -2,10 +2,12 @@ using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
+using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Routing;
@@ -48,11 +50,17 @@ internal static class SandboxServices
         // Content, built ahead; the server refuses to start without it
         services.AddSingleton<ContentStore>();
 
+        // Support chat and notifications
+        services.AddChat();
+
         // Staff console
         services.AddStaffConsole();
 
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
+
+        // Profile: VIP, bonuses, names, pictures, binding (after the game server, whose spins feed the totals)
+        services.AddProfile();
 
         // Wallet: deposits, withdrawals, transfers
         services.AddWallet();

@@ -24,8 +24,10 @@ internal static class ContentManifest
     [
         .. StartScreenArt.Recipes(),
         .. CommonArt.Recipes(),
+        .. ChatArt.Recipes(),
         .. Sound.SoundArt.Recipes(),
         .. MainMenuArt.Recipes(),
+        .. ProfileArt.Recipes(),
         .. VarnakArt.Recipes(),
         .. WhiteVarnakArt.Recipes(),
         .. WalletArt.Recipes(),

@@ -49,10 +49,12 @@ public static partial class MainMenuScene
         AccountPanels(canvas, login);
         var menu = WalletPopups(canvas, login);
         WalletButtons(lobby, menu);
+        SupportButton(lobby, SupportScreen.Build(canvas));
 
         Cover(canvas, login);
         UpdatePanel(canvas, login);
         BusyOverlay(canvas, login);
         Prompt(canvas, login);
+        ProfilePopups(canvas, lobby, login);
     }
 }

@@ -57,13 +57,7 @@ public static partial class MainMenuScene
             Picture(off, "ui/buttons/select_off.png");
             Label(tab, "Caption", Centre, new Vector2(0, 4), new Vector2(210, 56), caption, 30, Color.white, burmese: burmese, bold: true)
                 .outlineColor = new Color(0, 0, 0, 0.5f);
-            var hit = tab.AddComponent<Image>();
-            hit.color = Color.clear;
-            var button = tab.AddComponent<Button>();
-            button.transition = Transition.Scale;
-            // The tab's hit area is see-through in every state; only its size answers the press.
-            button.normalColor = button.highlightedColor = button.pressedColor = button.disabledColor = Color.clear;
-            button.onClick.AddListener(() => tabs.Select(category));
+            TabButton(tab, () => tabs.Select(category));
             tabs.tabs.Add((category, on, off, show));
         }
 
@@ -75,8 +69,19 @@ public static partial class MainMenuScene
         login.ViberButton.SetActive(false);
     }
 
+    /// <summary>The support screen's button on the left of the bottom bar.</summary>
+    private static void SupportButton(GameObject lobby, Lobby.App.Messaging.SupportPanel support)
+    {
+        var bar = lobby.FindChildByName("BottomBar")!;
+        // Between the bar's left edge and the first category tab.
+        var button = Button(bar, "SupportButton", Left, new Vector2(20, -2), new Vector2(236, 80), "ui/buttons/green.png", support.Open);
+        Picture(Node(button.gameObject, "Icon", Left, new Vector2(16, 4), new Vector2(52, 52)), "ui/icons/chat.png");
+        Label(button.gameObject, "Caption", Left, new Vector2(74, 4), new Vector2(148, 52), "SUPPORT", 28, Color.white, TextAnchor.MiddleLeft, bold: true)
+            .outlineColor = new Color(0, 0, 0, 0.45f);
+    }
+
     /// <summary>
-    /// Account widgets the profile and wallet popups show; they are kept, hidden, under one holder until those
+    /// Account widgets the wallet popups show; they are kept, hidden, under one holder until those
     /// popups are built, so every balance and prompt the controller writes has its widget.
     /// </summary>
     private static void AccountPanels(GameObject canvas, Login login)
@@ -89,11 +94,6 @@ public static partial class MainMenuScene
         login.BotGoldbank1 = Hidden("BotGoldbank1");
         login.BotGoldbank2 = Hidden("BotGoldbank2");
         login.CurrentBalance = Hidden("CurrentBalance");
-        login.BindAccount = Node(holder, "BindAccount", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
-        login.BindAccountProfile = Node(holder, "BindAccountProfile", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
-        login.EditUserName = Node(holder, "EditUserName", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
         login.ActivityCenter = Node(holder, "ActivityCenter", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
-        login.ProfileImage = Node(holder, "ProfileImage", Vector2.Zero, Vector2.Zero, new Vector2(120, 120)).AddComponent<Image>();
-        login.ProfileInImage = Node(holder, "ProfileInImage", Vector2.Zero, Vector2.Zero, new Vector2(120, 120)).AddComponent<Image>();
     }
 }

@@ -172,6 +172,21 @@ internal static class Kit
         return button;
     }
 
+    /// <summary>
+    /// A tab's button: see-through in every state over the tab's whole size, so the tab's own pictures (on, off)
+    /// show its state and only its size answers the press.
+    /// </summary>
+    public static Button TabButton(GameObject tab, Action onClick)
+    {
+        var hit = tab.AddComponent<Image>();
+        hit.color = Color.clear;
+        var button = tab.AddComponent<Button>();
+        button.transition = Transition.Scale;
+        button.normalColor = button.highlightedColor = button.pressedColor = button.disabledColor = Color.clear;
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
     /// <summary>A lobby tile's button: pressed a little deeper, warm under the pointer, greyed when it cannot be used.</summary>
     public static Button PressableTile(GameObject go, Graphic target)
     {

@@ -70,16 +70,12 @@ internal sealed class AccountService(
         {
             return SignUpOutcome.Refused(SignUpStatus.Invalid, nameProblem);
         }
-        if (password is null || password.Length < MinPasswordLength || password.Length > MaxPasswordLength || string.IsNullOrWhiteSpace(password))
+        if (PasswordProblem(password, confirmPassword) is { } passwordProblem)
         {
-            return SignUpOutcome.Refused(SignUpStatus.Invalid, PasswordRule);
-        }
-        if (!string.Equals(password, confirmPassword, StringComparison.Ordinal))
-        {
-            return SignUpOutcome.Refused(SignUpStatus.Invalid, MismatchRule);
+            return SignUpOutcome.Refused(SignUpStatus.Invalid, passwordProblem);
         }
 
-        var account = new NewAccount(userName, NameKey(userName!), hasher.Hash(password), agentCode, clock.GetUtcNow().ToUnixTimeMilliseconds());
+        var account = new NewAccount(userName, NameKey(userName!), hasher.Hash(password!), agentCode, clock.GetUtcNow().ToUnixTimeMilliseconds());
         return await OpenAsync(account, ct);
     }
 
@@ -121,6 +117,17 @@ internal sealed class AccountService(
         return owner.AccountId;
     }
 
+    /// <summary>
+    /// Revokes the token (signing out). This instance forgets it at once; another instance on a shared database
+    /// may accept it for the short life of its cache entry.
+    /// </summary>
+    public async Task<bool> SignOutAsync(string token, CancellationToken ct = default)
+    {
+        var hash = AccessTokens.HashOf(token);
+        tokens.Remove(Convert.ToBase64String(hash));
+        return await store.RemoveTokenAsync(hash, ct);
+    }
+
     /// <summary>The form of a login name that uniqueness and lookups use: "Aung" and "aung" are one name.</summary>
     public static string NameKey(string userName) => userName.Normalize(NormalizationForm.FormC).ToLowerInvariant();
 
@@ -150,7 +157,18 @@ internal sealed class AccountService(
                 new TokenGrant(AccessTokens.HashOf(token), now.ToUnixTimeMilliseconds(), expires.ToUnixTimeMilliseconds()));
     }
 
-    private static string? NameProblem(string? userName)
+    /// <summary>Why a password and its confirmation cannot be used, or null. Registration and binding share it.</summary>
+    internal static string? PasswordProblem(string? password, string? confirmPassword)
+    {
+        if (password is null || password.Length < MinPasswordLength || password.Length > MaxPasswordLength || string.IsNullOrWhiteSpace(password))
+        {
+            return PasswordRule;
+        }
+        return string.Equals(password, confirmPassword, StringComparison.Ordinal) ? null : MismatchRule;
+    }
+
+    /// <summary>Why a login name cannot be used, or null. Registration and binding share it.</summary>
+    internal static string? NameProblem(string? userName)
     {
         if (userName is null || userName.Length < MinNameLength || userName.Length > MaxNameLength)
         {

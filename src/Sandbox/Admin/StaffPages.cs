@@ -62,7 +62,7 @@ internal static class StaffPages
         return Page("Players", $"""
             <p>Logged in as {E(staffName)}.
               <form class="inline" method="post" action="/admin/logout">{Token(tokens)}<button type="submit">Log out</button></form></p>
-            <p><a href="/admin/wallet">Deposits and withdrawals</a> · <a href="/admin/wallet/methods">Payment methods</a> · <a href="/admin/spins">Spins</a></p>
+            <p><a href="/admin/wallet">Deposits and withdrawals</a> · <a href="/admin/wallet/methods">Payment methods</a> · <a href="/admin/chat">Support chat</a> · <a href="/admin/notifications">Send a notification</a> · <a href="/admin/spins">Spins</a></p>
             <form method="post" action="/admin/ledger-check">{Token(tokens)}<button type="submit">Run ledger check</button></form>
             {(check is null ? "" : CheckResult(check))}
             <h2>Players ({total.ToString(CultureInfo.InvariantCulture)})</h2>
@@ -97,9 +97,10 @@ internal static class StaffPages
             """;
     }
 
-    internal static string Page(string title, string body) => $"""
+    /// <summary>A console page in the console's style, with a page's own rules after the shared ones.</summary>
+    internal static string Page(string title, string body, string extraStyle = "") => $"""
         <!DOCTYPE html>
-        <html lang="en"><head><meta charset="utf-8"><title>{E(title)} · Lobby sandbox</title><style>{Style}</style></head>
+        <html lang="en"><head><meta charset="utf-8"><title>{E(title)} · Lobby sandbox</title><style>{Style}{extraStyle}</style></head>
         <body><h1>{E(title)}</h1>
         {body}
         </body></html>

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.RegularExpressions;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Tests.Support;
 
@@ -115,16 +114,7 @@ public sealed partial class StaffConsoleTests(StaffSandbox host) : IClassFixture
         return new HttpClient(handler) { BaseAddress = host.Sandbox.BaseUrl };
     }
 
-    private static FormUrlEncodedContent Form(string page, params (string Key, string Value)[] fields)
-    {
-        var token = AntiforgeryField().Match(page);
-        Assert.True(token.Success, "no antiforgery field on the page");
-        return new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))
-            .Append(KeyValuePair.Create(WebUtility.HtmlDecode(token.Groups[1].Value), WebUtility.HtmlDecode(token.Groups[2].Value))));
-    }
-
-    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\">")]
-    private static partial Regex AntiforgeryField();
+    private static FormUrlEncodedContent Form(string page, params (string Key, string Value)[] fields) => ConsoleForm.From(page, fields);
 }
 
 public sealed class DisabledStaffConsoleTests(SandboxHost host) : IClassFixture<SandboxHost>

@@ -1,0 +1,3 @@
+namespace Lobby.App.Messaging;
+
+public enum GalleryPermission { Denied, Granted, AskAgain }

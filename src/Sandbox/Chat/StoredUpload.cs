@@ -1,0 +1,3 @@
+namespace Lobby.Sandbox.Chat;
+
+public sealed record StoredUpload(string Name, long AccountId, string ContentType, long Size);
