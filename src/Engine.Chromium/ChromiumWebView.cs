@@ -252,7 +252,6 @@ internal sealed class ChromiumWebView : IWebView
 
     private void OnProtocolMessage(object? sender, MessageEventArgs e)
     {
-        if (Environment.GetEnvironmentVariable("LOBBY_CDP_DEBUG") == "1" && e.MessageID != "Page.screencastFrame") Console.Error.WriteLine("CDP " + e.MessageID + " " + (e.MessageID.StartsWith("Page.frameRequested") || e.MessageID.StartsWith("Page.lifecycle") ? e.MessageData.GetRawText() : ""));
         switch (e.MessageID)
         {
             case "Page.screencastFrame":
@@ -285,9 +284,8 @@ internal sealed class ChromiumWebView : IWebView
                 var frame = new WebViewFrame(image.Width, image.Height, image.Data, Interlocked.Increment(ref frameSequence));
                 Interlocked.Exchange(ref latestFrameBox, new FrameBox(frame));
             }
-            catch (Exception ex)
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException)
             {
-                if (Environment.GetEnvironmentVariable("LOBBY_CDP_DEBUG") == "1") Console.Error.WriteLine("FRAME " + ex);
                 // A damaged frame is skipped; the next one replaces it.
             }
         });

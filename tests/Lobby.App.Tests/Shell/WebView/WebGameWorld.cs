@@ -111,7 +111,6 @@ public sealed class WebGameWorld : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("LOBBY_CDP_DEBUG") == "1") foreach (var m in Log.Messages) Console.Error.WriteLine("LOG " + m);
         Log.Dispose();
         Catalog.Dispose();
         Host.Dispose();
