@@ -7,17 +7,21 @@ namespace Lobby.Engine.Chromium;
 /// </summary>
 internal static class BrowserWatchdog
 {
+    // The watcher runs in a session of its own, so it outlives this script when the app's browser library kills the
+    // script on the way out; it ends the browser's group (TERM, then KILL) once the app or the browser is gone.
     private const string Script = """
         #!/bin/sh
         app="$LOBBY_APP_PID"
         setsid "$LOBBY_BROWSER" "$@" &
         browser=$!
-        trap 'kill -TERM -- -"$browser" 2>/dev/null; exit 0' TERM INT HUP
-        while kill -0 "$app" 2>/dev/null && kill -0 "$browser" 2>/dev/null; do sleep 0.3; done
-        kill -TERM -- -"$browser" 2>/dev/null
-        sleep 1
-        kill -KILL -- -"$browser" 2>/dev/null
-        exit 0
+        setsid sh -c '
+          while kill -0 "$1" 2>/dev/null && kill -0 "$2" 2>/dev/null; do sleep 0.3; done
+          kill -TERM -"$2" 2>/dev/null
+          sleep 1
+          kill -KILL -"$2" 2>/dev/null
+        ' watcher "$app" "$browser" </dev/null >/dev/null 2>&1 &
+        trap 'kill -TERM -"$browser" 2>/dev/null; exit 0' TERM INT HUP
+        wait "$browser"
         """;
 
     /// <summary>Writes the script (owner-only) into <paramref name="folder"/> and returns its path.</summary>
