@@ -102,6 +102,7 @@ public sealed class RoomScreenTests
         world.Host.Step(5);
 
         // The only launch is the outside provider's game, by the web-view launcher; no game-server credentials.
+        world.Until(() => world.Log.Contains("Launch API succeeded") || world.Log.Contains("Invalid launch API response"), "the provider launch answered");
         Assert.DoesNotContain(server.Launches, r => r.Path.Contains("/qel/", StringComparison.Ordinal));
         Assert.Equal("/api/v1/user/operators/launch-game", Assert.Single(server.Launches).Path);
         Assert.Equal(("old-id", "old-sign", "1"), Credentials(world));
