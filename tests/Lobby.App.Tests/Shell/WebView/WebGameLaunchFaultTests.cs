@@ -4,6 +4,7 @@ using Lobby.Engine.Chromium;
 namespace Lobby.App.Tests.Shell.WebView;
 
 /// <summary>Launch answers that fail, late answers, pages that never finish and a machine without Chromium.</summary>
+[Collection(BrowserCollection.Name)]
 public sealed class WebGameLaunchFaultTests : IClassFixture<WebGameLaunchFaultTests.Browser>
 {
     private readonly Browser browser;

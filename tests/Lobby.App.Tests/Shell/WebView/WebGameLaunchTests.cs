@@ -7,6 +7,7 @@ using Lobby.Engine;
 namespace Lobby.App.Tests.Shell.WebView;
 
 /// <summary>Outside providers' games in real headless Chromium, against the sandbox's demo games.</summary>
+[Collection(BrowserCollection.Name)]
 public sealed class WebGameLaunchTests(BrowserFixture fixture) : IClassFixture<BrowserFixture>
 {
     private WebGameWorld World() => new(fixture.Sandbox.BaseUrl, fixture.Browser, fixture.Token);
