@@ -240,12 +240,12 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>Every component of the type in every loaded scene, the kept-across-loads objects included.</summary>
+    /// <summary>Every component of the type in the loaded scenes (the kept-across-loads one too), in scene and tree order.</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (var scene in World.Require().LoadedScenes())
-            foreach (var root in scene.roots)
+        foreach (var scene in World.Require().LoadedScenes().ToArray())
+            foreach (var root in scene.roots.ToArray())
                 found.AddRange(root.GetComponentsInChildren<T>(includeInactive));
         return found;
     }
