@@ -34,7 +34,6 @@ public static partial class MainMenuScene
     {
         InputField.DisplayConverter ??= DisplayText.Burmese;
         EnsureSettingsHolder();
-        APIManager.Ensure();
 
         var canvas = Canvas();
         var controller = new GameObject("MainMenu", canvas);
