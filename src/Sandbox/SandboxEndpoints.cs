@@ -21,6 +21,7 @@ internal static class SandboxEndpoints
     {
         app.MapAccountApi();
         app.MapInfoApi();
+        app.MapIpEchoApi();
         app.MapCatalogApi();
         app.MapProfileApi();
         app.MapWalletApi();
