@@ -61,8 +61,12 @@ public static partial class VarnakScene
         TopBar(screen, game, edition);
         BottomBar(screen, game);
         WinPanels(screen, game);
+        FreeGamePanels(screen, game);
+        ScreenFrame(screen, game, edition);
         LoadingScreen(screen, game, edition);
         ReconnectPanel(screen, game);
         ErrorPanel(screen, game);
+        QuitPanel(screen, game);
+        Labels(screen);
     }
 }
