@@ -131,6 +131,7 @@ public static class DesktopApp
         RoomScene.Register(registry);
         VarnakScene.Register(registry);
         NetCheckScene.Register(registry);
+        VariantScene.Register(registry);
     }
 
     public static string DataFolder(DesktopOptions options) => Path.GetFullPath(options.Has("dataDir")

@@ -22,9 +22,8 @@ using Text = Lobby.Engine.Text;
 /// </summary>
 public static partial class VariantScene
 {
-    public const string Address = "Assets/Scenes/VarnakVariant";
-    public const string RoomScene = "VarnakVariantChooseRoom";
-    public const string Code = "varnak-gold-rush";
+    public const string Address = ReelScenes.Variant;
+    public const string RoomScene = ReelScenes.VariantChooseRoom;
     public const string Title = "VARNAK GOLD RUSH";
 
     public const float ColumnWidth = 200f, RowHeight = 150f;
