@@ -228,6 +228,29 @@ public sealed class VariantGameTests
     }
 
     [Fact]
+    public void The_variants_room_screen_launches_its_own_code_and_a_free_seat_opens_its_game_screen()
+    {
+        using var server = new ReelServer { Greeting = "{\"data\":{\"userId\":\"p-7\",\"amount\":900,\"gold\":5}}" };
+        using var world = new ReelWorld(server.BaseUrl);
+        world.Host.World.Scenes.Registry.RegisterAddress(VariantScene.Address, VariantScene.Build, () => null);
+        new GameObject("Holder").AddComponent<GlobalValueManager>().roomChance = 1f;
+        var road = new ScreenSteps(world.Host);
+
+        road.Step("open the variant's room screen", () => world.Load(Lobby.App.ReelGame.Rooms.ReelScenes.VariantChooseRoom));
+        road.UntilAnswered("the launch answered", () => world.Settings.GetString(StoredKeys.Sign) == Sign);
+        road.Assert("the launch named the variant", () => Assert.Contains("varnak-gold-rush", Assert.Single(server.Launches).Body));
+        road.Until("the seats filled", () => world.Find<Lobby.App.ReelGame.Rooms.RoomSelector>().SeatsFilled);
+        road.Step("take a free seat", () =>
+            GameObject.FindObjectOfType<Lobby.App.ReelGame.Rooms.varnaktime>()!.OnVarnakButtonClicked());
+        road.Assert("it asks for the variant's game screen", () => Assert.Contains("[varnaktime] Starting scene load: Assets/Scenes/VarnakVariant", world.Log.Messages));
+        // The content catalog is not set up here, so the screen is opened by its address as the seat's load would.
+        road.Step("the variant's game screen opens", () => world.Load(VariantScene.Address));
+        road.UntilAnswered("it connects with the launch's credentials and shows the pushed balance", () => WebSocketManager.Instance?.RemainingBalanceText == 900);
+        road.Assert("the socket carried them", () => Assert.Equal("?userId=p-7&sign=" + Sign + "&requestTime=1700000000123",
+            server.Requests.Single(r => r.Path == "/ws").Query));
+    }
+
+    [Fact]
     public void One_hundred_spins_against_the_sandbox_show_its_balance_after_every_one()
     {
         using var sandbox = new MainMenuSandbox(o => o.StartingBalance = 100_000m);
