@@ -95,6 +95,8 @@ public static partial class VarnakScene
         spin.onClick.AddListener(game.ButtonOnCliked);
         Label(spin.gameObject, "Spin", Centre, new Vector2(0, -54), new Vector2(130, 38), "SPIN", 26, Color.white, bold: true).outlineColor =
             new Color(0.02f, 0.2f, 0.05f, 0.8f);
+        // On the desktop Space is the spin button: a press spins, holding it is the long press.
+        spin.gameObject.AddComponent<KeyPressesButton>();
         var stop = Node(spin.gameObject, "StopSpinIcon", Centre, Vector2.Zero, new Vector2(190, 190));
         Tint(stop, new Color(0, 0, 0, 0.35f), raycast: false);
         Label(stop, "Caption", Centre, Vector2.Zero, new Vector2(170, 40), "SPINNING", 26, Color.white, bold: true);
