@@ -254,7 +254,7 @@ public sealed class VariantGameTests
     public void One_hundred_spins_against_the_sandbox_show_its_balance_after_every_one()
     {
         using var sandbox = new MainMenuSandbox(o => o.StartingBalance = 100_000m);
-        var (token, launch) = AutoSpinSandboxTests.Launch(sandbox, "variant1");
+        var (token, launch) = AutoSpinSandboxTests.Launch(sandbox, "variant1", "varnak-gold-rush");
         using var world = new ReelWorld(sandbox.BaseUrl);
         world.Settings.SetString(StoredKeys.UserId, launch.GetProperty("userId").ToString());
         world.Settings.SetString(StoredKeys.Sign, launch.GetProperty("sign").GetString()!);
