@@ -32,7 +32,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var frames = 600;
-        string? shots = null, betShots = null;
+        string? shots = null, betShots = null, variantShots = null;
         var white = false;
         var (width, height) = (1920, 1080);
         for (var i = 0; i < args.Length; i++)
@@ -41,11 +41,12 @@ public static class Program
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--bet-shots" && i + 1 < args.Length) shots = betShots = args[++i];
             else if (args[i] == "--white") white = true;
+            else if (args[i] == "--variant-shots" && i + 1 < args.Length) shots = variantShots = args[++i];
             else if (args[i] == "--size" && i + 1 < args.Length && args[++i].Split('x') is [var w, var h])
                 (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR | --variant-shots DIR]");
                 return 2;
             }
         }
@@ -57,7 +58,9 @@ public static class Program
             var player = Task.Run(() => SandboxPlayer.StartAsync(folder, betShots != null ? [ThreeScatters] : shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
             try
             {
-                return Run(player, frames, shots, betShots != null, white, width, height, Path.Combine(folder, "client"));
+                return variantShots != null
+                    ? VariantShots.Run(player, variantShots, width, height, Path.Combine(folder, "client"))
+                    : Run(player, frames, shots, betShots != null, white, width, height, Path.Combine(folder, "client"));
             }
             finally
             {
