@@ -32,17 +32,19 @@ public static class Program
         var frames = 600;
         string? shots = null;
         var white = false;
+        var trips = 0;
         var (width, height) = (1920, 1080);
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--white") white = true;
+            else if (args[i] == "--trips" && i + 1 < args.Length) trips = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--size" && i + 1 < args.Length && args[++i].Split('x') is [var w, var h])
                 (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR] [--trips N]");
                 return 2;
             }
         }
@@ -54,7 +56,7 @@ public static class Program
             var player = Task.Run(() => SandboxPlayer.StartAsync(folder, shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
             try
             {
-                return Run(player, frames, shots, white, width, height, Path.Combine(folder, "client"));
+                return Run(player, frames, shots, white, width, height, trips, Path.Combine(folder, "client"));
             }
             finally
             {
@@ -67,13 +69,14 @@ public static class Program
         }
     }
 
-    private static int Run(SandboxPlayer player, int frames, string? shots, bool white, int width, int height, string clientFolder)
+    private static int Run(SandboxPlayer player, int frames, string? shots, bool white, int width, int height, int trips, string clientFolder)
     {
         var settings = new MemoryStoredSettings();
         settings.SetString(StoredKeys.UserId, player.UserId);
         settings.SetString(StoredKeys.Sign, player.Sign);
         settings.SetString(StoredKeys.Time, player.Time);
         settings.SetString(StoredKeys.UserBalance, "1000000");
+        settings.SetString(StoredKeys.LongLiveTokens, player.Token);
         var build = BuildSettings.ForServer(player.Sandbox.BaseUrl, SandboxPlayer.Agent);
         using var catalog = new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(clientFolder, "content-cache"));
         var services = new Services()
@@ -83,6 +86,8 @@ public static class Program
             .Set<IAssetCatalog>(catalog);
         using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Width = width, Height = height }, services);
         VarnakScene.Register(catalog, host.World.Scenes.Registry);
+        MainMenuScene.Register(catalog, host.World.Scenes.Registry);
+        RoomScene.Register(host.World.Scenes.Registry);
         host.Open();
 
         var keeper = new GameObject("ReelRoad");
@@ -107,6 +112,12 @@ public static class Program
                 yield break;
             }
             var game = road.Game!;
+            if (trips > 0)
+            {
+                yield return RoundTrips.Run(host, road, trips, white);
+                host.RequestQuit(road.failure != null ? 1 : 0);
+                yield break;
+            }
             if (shots != null)
             {
                 yield return Shots(host, road, game, shots);
@@ -135,7 +146,7 @@ public static class Program
         road.StartTask(Script());
         var code = host.Run();
         if (road.failure != null) Console.Error.WriteLine("reel bench: " + road.failure);
-        if (code != 0 || shots != null || bare == null) return code != 0 ? code : road.failure != null ? 1 : 0;
+        if (code != 0 || shots != null || trips > 0 || bare == null) return code != 0 ? code : road.failure != null ? 1 : 0;
 
         using (bare)
         {
