@@ -29,7 +29,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--bare-window", var screen]) return BareWindow.Run(screen, BudgetProcesses.Frames);
         var frames = 600;
+        var budget = 0;
         string? shots = null;
         var white = false;
         var trips = 0;
@@ -39,12 +41,13 @@ public static class Program
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--white") white = true;
+            else if (args[i] == "--budget" && i + 1 < args.Length) budget = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--trips" && i + 1 < args.Length) trips = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--size" && i + 1 < args.Length && args[++i].Split('x') is [var w, var h])
                 (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR] [--trips N]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR] [--trips N] [--budget ROUNDS]");
                 return 2;
             }
         }
@@ -56,7 +59,9 @@ public static class Program
             var player = Task.Run(() => SandboxPlayer.StartAsync(folder, shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
             try
             {
-                return Run(player, frames, shots, white, width, height, trips, Path.Combine(folder, "client"));
+                var client = Path.Combine(folder, "client");
+                if (budget > 0) return Budget(player, frames, budget, trips > 0 ? trips : 20, client, folder);
+                return Run(player, frames, shots, white, width, height, trips, client);
             }
             finally
             {
@@ -67,6 +72,65 @@ public static class Program
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Everything the frame and memory budget is judged by, in one run: the screens' frame times against the bare
+    /// loop, round trips, then start-up and memory of the real app against a bare window, each in its own process.
+    /// </summary>
+    private static int Budget(SandboxPlayer player, int frames, int rounds, int trips, string clientFolder, string work)
+    {
+        var lobby = Path.Combine(work, "bare-lobby");
+        BudgetScreens? screens = null;
+        var code = WithHost(player, 1920, 1080, clientFolder, (host, road) =>
+        {
+            screens = new BudgetScreens(host, road, frames, rounds, lobby);
+            screens.Attach();
+            return Script();
+
+            IEnumerator Script()
+            {
+                yield return road.Open();
+                if (road.failure == null) yield return screens.Run();
+                if (road.failure == null) yield return RoundTrips.Run(host, road, trips, false);
+                host.RequestQuit(road.failure != null ? 1 : 0);
+            }
+        }, out var failure);
+        if (failure != null) Console.Error.WriteLine("budget bench: " + failure);
+        if (code != 0 || screens == null) return code != 0 ? code : 1;
+        screens.Report();
+        BudgetProcesses.Measure(player.Sandbox.BaseUrl, SandboxPlayer.Agent, Path.Combine(clientFolder, "content-cache"), lobby, work, rounds);
+        return 0;
+    }
+
+    /// <summary>A window on the player's session with the app's screens registered, running <paramref name="script"/> to the end.</summary>
+    private static int WithHost(SandboxPlayer player, int width, int height, string clientFolder, Func<RaylibHost, ReelRoad, IEnumerator> script, out string? failure)
+    {
+        var settings = new MemoryStoredSettings();
+        settings.SetString(StoredKeys.UserId, player.UserId);
+        settings.SetString(StoredKeys.Sign, player.Sign);
+        settings.SetString(StoredKeys.Time, player.Time);
+        settings.SetString(StoredKeys.UserBalance, "1000000");
+        settings.SetString(StoredKeys.LongLiveTokens, player.Token);
+        var build = BuildSettings.ForServer(player.Sandbox.BaseUrl, SandboxPlayer.Agent);
+        using var catalog = new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(clientFolder, "content-cache"));
+        var services = new Services()
+            .Set<IStoredSettings>(settings)
+            .Set<IDevice>(new FakeDevice())
+            .Set(build)
+            .Set<IAssetCatalog>(catalog);
+        using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Width = width, Height = height }, services);
+        VarnakScene.Register(catalog, host.World.Scenes.Registry);
+        MainMenuScene.Register(catalog, host.World.Scenes.Registry);
+        RoomScene.Register(host.World.Scenes.Registry);
+        host.Open();
+        var keeper = new GameObject("ReelRoad");
+        GameObject.DontDestroyOnLoad(keeper);
+        var road = keeper.AddComponent<ReelRoad>();
+        road.StartTask(script(host, road));
+        var code = host.Run();
+        failure = road.failure;
+        return code;
     }
 
     private static int Run(SandboxPlayer player, int frames, string? shots, bool white, int width, int height, int trips, string clientFolder)
