@@ -153,7 +153,7 @@ public sealed class RaylibHost : IDisposable
             FrameDrawn?.Invoke(frame, watch.Elapsed.TotalSeconds);
             if (last) break;
         }
-        Log.Info($"[Host] {frame} frames, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
+        Log.Info($"[Host] {frame} frames, resident memory {ProcessMemory.ResidentMegabytes():0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB)");
         return exitCode;
     }
 
