@@ -6,6 +6,7 @@ using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
@@ -63,6 +64,9 @@ internal static class SandboxServices
 
         // Wallet: deposits, withdrawals, transfers
         services.AddWallet();
+
+        // Health checks, metrics, log format
+        services.AddOperations();
 
         return services;
     }

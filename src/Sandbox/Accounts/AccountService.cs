@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.Extensions.Logging;
@@ -19,6 +20,7 @@ internal sealed class AccountService(
     TokenCache tokens,
     TimeProvider clock,
     IOptions<SandboxOptions> options,
+    SandboxMetrics metrics,
     ILogger<AccountService> logger)
 {
     // The rules the app's login screen states beside its fields; its hint texts lead the messages,
@@ -44,6 +46,7 @@ internal sealed class AccountService(
         if (!limiter.TryReserve(LoginScope.Player, key, address))
         {
             logger.LogWarning("Login refused for {UserName} from {Address}: too many failed attempts", LogText.Escape(userName), address);
+            metrics.LoginBlocked(LoginScope.Player);
             return new LoginOutcome(LoginStatus.Throttled, null);
         }
 
@@ -54,6 +57,7 @@ internal sealed class AccountService(
         if (!valid)
         {
             logger.LogInformation("Login failed for {UserName} from {Address}", LogText.Escape(userName), address);
+            metrics.LoginFailed(LoginScope.Player);
             return new LoginOutcome(LoginStatus.InvalidCredentials, null);
         }
 
