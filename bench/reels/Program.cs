@@ -104,7 +104,8 @@ public static class Program
     }
 
     /// <summary>A window on the player's session with the app's screens registered, running <paramref name="script"/> to the end.</summary>
-    private static int WithHost(SandboxPlayer player, int width, int height, string clientFolder, Func<RaylibHost, ReelRoad, IEnumerator> script, out string? failure)
+    private static int WithHost(SandboxPlayer player, int width, int height, string clientFolder, Func<RaylibHost, ReelRoad, IEnumerator> script,
+        out string? failure, Action<RaylibHost, ReelRoad>? afterRun = null)
     {
         var settings = new MemoryStoredSettings();
         settings.SetString(StoredKeys.UserId, player.UserId);
@@ -130,96 +131,77 @@ public static class Program
         road.StartTask(script(host, road));
         var code = host.Run();
         failure = road.failure;
+        if (code == 0 && failure == null) afterRun?.Invoke(host, road);
         return code;
     }
 
     private static int Run(SandboxPlayer player, int frames, string? shots, bool white, int width, int height, int trips, string clientFolder)
     {
-        var settings = new MemoryStoredSettings();
-        settings.SetString(StoredKeys.UserId, player.UserId);
-        settings.SetString(StoredKeys.Sign, player.Sign);
-        settings.SetString(StoredKeys.Time, player.Time);
-        settings.SetString(StoredKeys.UserBalance, "1000000");
-        settings.SetString(StoredKeys.LongLiveTokens, player.Token);
-        var build = BuildSettings.ForServer(player.Sandbox.BaseUrl, SandboxPlayer.Agent);
-        using var catalog = new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(clientFolder, "content-cache"));
-        var services = new Services()
-            .Set<IStoredSettings>(settings)
-            .Set<IDevice>(new FakeDevice())
-            .Set(build)
-            .Set<IAssetCatalog>(catalog);
-        using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Width = width, Height = height }, services);
-        VarnakScene.Register(catalog, host.World.Scenes.Registry);
-        MainMenuScene.Register(catalog, host.World.Scenes.Registry);
-        RoomScene.Register(host.World.Scenes.Registry);
-        host.Open();
-
-        var keeper = new GameObject("ReelRoad");
-        GameObject.DontDestroyOnLoad(keeper);
-        var road = keeper.AddComponent<ReelRoad>();
-        road.address = white ? ReelScenes.WhiteVarnak : ReelScenes.Varnak;
-
         var rolling = new List<double>(frames);
         var measuring = false;
         BareReels? bare = null;
-        host.FrameDrawn += (_, seconds) =>
+        List<double>? baseline = null;
+        var code = WithHost(player, width, height, clientFolder, (host, road) =>
         {
-            if (measuring && road.Game is { isRolling: true }) rolling.Add(seconds * 1000);
-        };
+            road.address = white ? ReelScenes.WhiteVarnak : ReelScenes.Varnak;
+            host.FrameDrawn += (_, seconds) =>
+            {
+                if (measuring && road.Game is { isRolling: true }) rolling.Add(seconds * 1000);
+            };
+            return Script();
 
-        IEnumerator Script()
-        {
-            yield return road.Open();
-            if (road.failure != null)
+            IEnumerator Script()
             {
-                host.RequestQuit(1);
-                yield break;
-            }
-            var game = road.Game!;
-            if (trips > 0)
-            {
-                yield return RoundTrips.Run(host, road, trips, white);
-                host.RequestQuit(road.failure != null ? 1 : 0);
-                yield break;
-            }
-            if (shots != null)
-            {
-                yield return Shots(host, road, game, shots);
+                yield return road.Open();
+                if (road.failure != null)
+                {
+                    host.RequestQuit(1);
+                    yield break;
+                }
+                var game = road.Game!;
+                if (trips > 0)
+                {
+                    yield return RoundTrips.Run(host, road, trips, white);
+                    host.RequestQuit(road.failure != null ? 1 : 0);
+                    yield break;
+                }
+                if (shots != null)
+                {
+                    yield return Shots(host, road, game, shots);
+                    host.RequestQuit();
+                    yield break;
+                }
+                // A few spins first, so every picture has been drawn once and the texture caches are warm.
+                for (var warm = 0; warm < 2; warm++)
+                {
+                    yield return road.TapSpin();
+                    yield return Wait.Until(() => !game.isSpinInProgress);
+                }
+                measuring = true;
+                while (rolling.Count < frames)
+                {
+                    yield return road.TapSpin();
+                    yield return Wait.Until(() => !game.isSpinInProgress);
+                }
+                measuring = false;
+                yield return road.TapSpin();
+                yield return Wait.Seconds(0.6f);
+                bare = new BareReels(host.World, game.contentTransforms, game.iconHeight * (game.totalIcons - game.visibleCount));
                 host.RequestQuit();
-                yield break;
             }
-            // A few spins first, so every picture has been drawn once and the texture caches are warm.
-            for (var warm = 0; warm < 2; warm++)
-            {
-                yield return road.TapSpin();
-                yield return Wait.Until(() => !game.isSpinInProgress);
-            }
-            measuring = true;
-            while (rolling.Count < frames)
-            {
-                yield return road.TapSpin();
-                yield return Wait.Until(() => !game.isSpinInProgress);
-            }
-            measuring = false;
-            yield return road.TapSpin();
-            yield return Wait.Seconds(0.6f);
-            bare = new BareReels(host.World, game.contentTransforms, game.iconHeight * (game.totalIcons - game.visibleCount));
-            host.RequestQuit();
-        }
-
-        road.StartTask(Script());
-        var code = host.Run();
-        if (road.failure != null) Console.Error.WriteLine("reel bench: " + road.failure);
-        if (code != 0 || shots != null || trips > 0 || bare == null) return code != 0 ? code : road.failure != null ? 1 : 0;
-
-        using (bare)
+        }, out var failure, (_, road) =>
         {
-            var baseline = bare.Run(frames, road.Game!.scrollSpeed);
-            Report("game screen, reels rolling", rolling);
-            Report($"bare Raylib-cs loop, same {bare.Pictures} pictures and {bare.Labels} labels", baseline);
-            var ratio = P(rolling, 0.99) / P(baseline, 0.99);
-            Console.WriteLine($"p99 ratio game / bare: {ratio:0.00} (goal: at most 1.5), game p99 {P(rolling, 0.99):0.00} ms (goal: under 16.7 ms)");
-        }
+            // The baseline runs in the same window, before it closes.
+            if (bare == null || shots != null || trips > 0) return;
+            using (bare) baseline = bare.Run(frames, road.Game!.scrollSpeed);
+        });
+        if (failure != null) Console.Error.WriteLine("reel bench: " + failure);
+        if (code != 0 || baseline == null) return code != 0 ? code : failure != null ? 1 : 0;
+
+        Report("game screen, reels rolling", rolling);
+        Report($"bare Raylib-cs loop, same {bare!.Pictures} pictures and {bare.Labels} labels", baseline);
+        var ratio = P(rolling, 0.99) / P(baseline, 0.99);
+        Console.WriteLine($"p99 ratio game / bare: {ratio:0.00} (goal: at most 1.5), game p99 {P(rolling, 0.99):0.00} ms (goal: under 16.7 ms)");
         return 0;
     }
 
@@ -248,11 +230,7 @@ public static class Program
         yield return null;
     }
 
-    private static double P(List<double> times, double q)
-    {
-        var sorted = times.Order().ToList();
-        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
-    }
+    private static double P(List<double> times, double q) => BudgetScreens.P(times, q);
 
     private static void Report(string what, List<double> times) =>
         Console.WriteLine($"{what}: {times.Count} frames, ms p50 {P(times, 0.5):0.00}  p90 {P(times, 0.9):0.00}  p99 {P(times, 0.99):0.00}  max {times.Max():0.00}");

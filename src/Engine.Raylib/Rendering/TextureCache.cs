@@ -58,7 +58,13 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
         if (e is { Page: null }) Rlgl.UnloadTexture(e.GpuId);
         e = new Entry { Version = texture.Version, Width = texture.Width, Height = texture.Height, LastUsed = frame };
         var small = texture.Width <= PagedSide && texture.Height <= PagedSide;
-        if (!(small && TryPage(texture, e))) e.GpuId = Upload(texture);
+        if (!(small && TryPage(texture, e)))
+        {
+            IsOpaque(texture);
+            e.GpuId = Upload(texture);
+            // The GPU copy is what is drawn; a picture that can be read again lets its memory copy go.
+            texture.ReleasePixels();
+        }
         entries[texture.Id] = e;
         return e.Page != null ? new GpuImage(e.Page.TextureId, e.X, e.Y, AtlasPage.Size, AtlasPage.Size) : new GpuImage(e.GpuId, 0, 0, e.Width, e.Height);
     }

@@ -190,6 +190,12 @@ public sealed class RemoteAssetCatalog : IAssetCatalog, IDisposable
         var texture = Texture2D.Decode(asset.Bytes, key) ?? throw new InvalidDataException($"asset '{key}' is not a picture");
         var sprite = new Sprite(texture, null, asset.Border, key);
         if (texture.Width <= KeptSide && texture.Height <= KeptSide) return sprites.GetOrAdd(cacheKey, sprite);
+        // Once on the GPU, a large picture's memory copy can go: it is read from its bundle again if needed.
+        texture.CanReloadFrom(() =>
+        {
+            try { return Texture2D.Decode(ReadAsset(key).Bytes, key)?.Pixels; }
+            catch (Exception e) when (e is IOException or InvalidDataException or KeyNotFoundException or UnauthorizedAccessException) { return null; }
+        });
         lock (largeSprites)
         {
             if (largeSprites.TryGetValue(cacheKey, out weak) && weak.TryGetTarget(out held)) return held;

@@ -119,6 +119,29 @@ public sealed class SandboxContentCatalogTests : IDisposable
         Assert.Equal(smallId, host.Ok(catalog.LoadSprite("startup/spinner.png")).Result!.texture.Id);
     }
 
+    [Fact]
+    public void A_large_picture_lets_its_pixels_go_and_reads_the_same_ones_from_its_bundle_again()
+    {
+        using var sandbox = new MainMenuSandbox();
+        var catalog = new RemoteAssetCatalog(ContentUrl(sandbox), cache.Path);
+        host.BringUpToDate(catalog);
+        host.Ok(catalog.DownloadDependencies([MainMenu]));
+
+        var large = host.Ok(catalog.LoadSprite("mainmenu/top_bar.png")).Result!.texture;
+        var original = large.Pixels.ToArray();
+        var version = large.Version;
+        Assert.True(large.ReleasePixels());
+        Assert.False(large.HoldsPixels);
+        Assert.Equal(original, large.Pixels);
+        Assert.True(large.HoldsPixels);
+        Assert.Equal(version, large.Version);
+
+        // Small pictures live in the shared atlas pages, which keep no copy to draw from.
+        var small = host.Ok(catalog.LoadSprite("startup/spinner.png")).Result!.texture;
+        Assert.False(small.ReleasePixels());
+        Assert.True(small.HoldsPixels);
+    }
+
     /// <summary>Two loads while the first is held give one picture; nothing of it is left on the stack after.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private WeakReference<Sprite> LoadedTwiceAndDropped(RemoteAssetCatalog catalog, string key, out int textureId)
