@@ -24,6 +24,8 @@ public static class Program
     private const string PlainWin = "11,4,5,2/6,11,3,12/2,5,11,4/6,2,3,1/3,6,1,7";
     /// <summary>Lions on every reel, several to a reel: a celebrated win.</summary>
     private const string LargeWin = "10,10,3,1/10,12,2,4/10,3,10,5/10,6,4,2/10,5,6,1";
+    /// <summary>Three scatters (reels 0, 2 and 4): eight free games, drawn by the server as ever.</summary>
+    private const string ThreeScatters = "13,2,3,4/5,6,7,8/9,13,1,2/3,4,5,6/7,8,13,10";
     /// <summary>Nothing wins, so spins follow each other at once while measuring.</summary>
     private const string NoWin = "1,2,3,4/5,6,1,2/3,4,5,6/1,2,3,4/5,6,1,2";
 
@@ -32,7 +34,7 @@ public static class Program
         if (args is ["--bare-window", var screen]) return BareWindow.Run(screen, BudgetProcesses.Frames);
         var frames = 600;
         var budget = 0;
-        string? shots = null;
+        string? shots = null, betShots = null;
         var white = false;
         var trips = 0;
         var (width, height) = (1920, 1080);
@@ -40,6 +42,7 @@ public static class Program
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--bet-shots" && i + 1 < args.Length) shots = betShots = args[++i];
             else if (args[i] == "--white") white = true;
             else if (args[i] == "--budget" && i + 1 < args.Length) budget = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--trips" && i + 1 < args.Length) trips = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -47,7 +50,7 @@ public static class Program
                 (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR] [--trips N] [--budget ROUNDS]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR] [--trips N] [--budget ROUNDS]");
                 return 2;
             }
         }
@@ -56,12 +59,12 @@ public static class Program
         var folder = Directory.CreateTempSubdirectory("lobby-reel-bench-").FullName;
         try
         {
-            var player = Task.Run(() => SandboxPlayer.StartAsync(folder, shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
+            var player = Task.Run(() => SandboxPlayer.StartAsync(folder, betShots != null ? [ThreeScatters] : shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
             try
             {
                 var client = Path.Combine(folder, "client");
                 if (budget > 0) return Budget(player, frames, budget, trips > 0 ? trips : 20, client, folder);
-                return Run(player, frames, shots, white, width, height, trips, client);
+                return Run(player, frames, shots, betShots != null, white, width, height, trips, client);
             }
             finally
             {
@@ -135,7 +138,7 @@ public static class Program
         return code;
     }
 
-    private static int Run(SandboxPlayer player, int frames, string? shots, bool white, int width, int height, int trips, string clientFolder)
+    private static int Run(SandboxPlayer player, int frames, string? shots, bool betShots, bool white, int width, int height, int trips, string clientFolder)
     {
         var rolling = new List<double>(frames);
         var measuring = false;
@@ -167,7 +170,7 @@ public static class Program
                 }
                 if (shots != null)
                 {
-                    yield return Shots(host, road, game, shots);
+                    yield return betShots ? BetShots(host, road, game, shots) : Shots(host, road, game, shots);
                     host.RequestQuit();
                     yield break;
                 }
@@ -231,6 +234,62 @@ public static class Program
     }
 
     private static double P(List<double> times, double q) => BudgetScreens.P(times, q);
+
+    /// <summary>The paytable's pages, the side panel, the auto-spin chooser, and a free-game run from its intro to its total.</summary>
+    private static IEnumerator BetShots(RaylibHost host, ReelRoad road, VarnakEverything game, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var paytable = GameObject.Find("Canvas/GameScreen")!.transform.Find("PaytablePanel")!.gameObject;
+        var pages = paytable.GetComponent<PlaytableChanges>()!;
+        paytable.SetActive(true);
+        yield return Wait.Seconds(0.3f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "paytable-pays.png"));
+        yield return Wait.Seconds(0.2f);
+        pages.ChangeImages();
+        yield return Wait.Seconds(0.3f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "paytable-free-games.png"));
+        yield return Wait.Seconds(0.2f);
+        paytable.SetActive(false);
+
+        var puller = GameObject.FindObjectOfType<ItemPuller>()!;
+        puller.Toggle();
+        yield return Wait.Seconds(0.7f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "side-panel.png"));
+        yield return Wait.Seconds(0.2f);
+        var frame = GameObject.FindObjectOfType<VarnakLandScape>()!;
+        frame.ServiceSettinngShowPopup();
+        yield return Wait.Seconds(0.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "service-popup.png"));
+        yield return Wait.Seconds(0.2f);
+        frame.CloseServicePopup();
+        yield return Wait.Seconds(0.5f);
+        puller.Toggle();
+        yield return Wait.Seconds(0.7f);
+
+        yield return road.HoldSpin(0.9f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "auto-spin-chooser.png"));
+        yield return Wait.Seconds(0.2f);
+        game.AutoSpinList!.SetActive(false);
+
+        yield return road.TapSpin();
+        yield return Wait.Until(() => game.isFreeGameRunning);
+        yield return Wait.Seconds(1.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-scatters.png"));
+        yield return Wait.Until(() => game.FreeGamesPanel.Any(p => p is { activeSelf: true }));
+        yield return Wait.Seconds(1.2f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-intro.png"));
+        yield return Wait.Until(() => game.currentFreeGameIndex == 4 && !game.isRolling);
+        yield return Wait.Seconds(0.8f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-bar.png"));
+        yield return Wait.Until(() => game.FreeGameTotalWin!.activeSelf);
+        yield return Wait.Seconds(0.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-total.png"));
+        yield return Wait.Until(() => !game.isFreeGameRunning);
+        yield return Wait.Seconds(0.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-after.png"));
+        yield return null;
+        yield return null;
+    }
 
     private static void Report(string what, List<double> times) =>
         Console.WriteLine($"{what}: {times.Count} frames, ms p50 {P(times, 0.5):0.00}  p90 {P(times, 0.9):0.00}  p99 {P(times, 0.99):0.00}  max {times.Max():0.00}");

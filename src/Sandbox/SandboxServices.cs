@@ -53,9 +53,6 @@ internal static class SandboxServices
         // Support chat and notifications
         services.AddChat();
 
-        // Staff console
-        services.AddStaffConsole();
-
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
 
@@ -67,6 +64,9 @@ internal static class SandboxServices
 
         // Health checks, metrics, log format
         services.AddOperations();
+
+        // Staff console (after the game server: its tallies follow the game's tables)
+        services.AddStaffConsole();
 
         return services;
     }
