@@ -10,6 +10,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dotnet build bench/reels/Lobby.Bench.Reels.csproj -c Release -nologo -v q
+# The budget run starts the app itself.
+dotnet build src/Desktop/Lobby.Desktop.csproj -c Release -nologo -v q
 app=(dotnet bench/reels/bin/Release/net10.0/Lobby.Bench.Reels.dll)
 if [ -n "${DISPLAY:-}" ]; then exec "${app[@]}" "$@"; fi
 exec xvfb-run -a -s "-screen 0 1920x1080x24" "${app[@]}" "$@"

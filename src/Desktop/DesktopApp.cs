@@ -24,6 +24,8 @@ public static class DesktopApp
         Log.SetSinks(new ConsoleLogSink(), fileLog);
 
         var sandboxStart = options.Has("apiUrl") ? null : InProcessSandbox.StartAsync(data);
+        // The first screen's Burmese labels need the converter's rules compiled; that overlaps the window opening.
+        _ = Lobby.App.Text.Converter.WarmUp();
         RunningSandbox? sandbox = null;
         try
         {
