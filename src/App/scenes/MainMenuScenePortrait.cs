@@ -117,11 +117,11 @@ public static partial class MainMenuScene
         foreach (var button in catalog.ProviderButtons.transform.Children.ToArray())
         {
             var size = button.sizeDelta;
-            layout.Move(button, t => t.sizeDelta = new Vector2(140, size.Y));
+            layout.Move(button, t => t.sizeDelta = new Vector2(144, size.Y));
             if (button.Find("Label")?.gameObject.GetComponent<Text>() is { } label)
             {
                 var font = label.fontSize;
-                layout.Switch(() => label.fontSize = 22, () => label.fontSize = font);
+                layout.Switch(() => label.fontSize = 20, () => label.fontSize = font);
             }
         }
     }
