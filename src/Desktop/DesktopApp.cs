@@ -1,6 +1,7 @@
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
 using Lobby.Engine;
+using Lobby.Engine.Chromium;
 using Lobby.Engine.Platform;
 using Lobby.Engine.Raylib;
 using Lobby.Sandbox;
@@ -23,9 +24,15 @@ public static class DesktopApp
         Log.SetSinks(new ConsoleLogSink(), fileLog);
 
         var sandboxStart = options.Has("apiUrl") ? null : InProcessSandbox.StartAsync(data);
+        // The first screen's Burmese labels need the converter's rules compiled; that overlaps the window opening.
+        _ = Lobby.App.Text.Converter.WarmUp();
         RunningSandbox? sandbox = null;
         try
         {
+            // Outside providers' games: one headless browser, started on the first launch, closed after the window.
+            using var webViews = new ChromiumWebViewPlatform(
+                Environment.GetEnvironmentVariable("LOBBY_CHROMIUM") is { Length: > 0 } chromium ? chromium : ChromiumWebViewPlatform.DefaultExecutable,
+                Path.Combine(data, "browser"));
             using var host = new RaylibHost(new RaylibHostOptions
             {
                 Portrait = options.Portrait,
@@ -37,6 +44,9 @@ public static class DesktopApp
             var services = host.World.Services;
             services.Set<IStoredSettings>(FileStoredSettings.OpenInFolder(data, StoredKeys.Credentials));
             services.Set(new AppDataFolder(data));
+            services.Set<IWebViewPlatform>(webViews);
+            // No VPN plug-in on a desktop: the stand-in changes the local address the app's requests leave from.
+            services.Set<IVpnPlugin>(new LocalAddressVpn());
             RegisterScenes(host.World.Scenes.Registry);
             var first = options.Has("scene") ? options.Get("scene") : DefaultScene;
             if (!host.World.Scenes.Registry.Contains(first))
@@ -128,6 +138,8 @@ public static class DesktopApp
         MainMenuScene.Register(registry);
         RoomScene.Register(registry);
         VarnakScene.Register(registry);
+        NetCheckScene.Register(registry);
+        VariantScene.Register(registry);
     }
 
     public static string DataFolder(DesktopOptions options) => Path.GetFullPath(options.Has("dataDir")
@@ -150,6 +162,8 @@ public static class DesktopApp
             ContentUrl = Or("contentUrl", b.ContentUrl),
             UpdateAddress = Or("updateUrl", b.UpdateAddress),
             TelegramHost = Or("telegramHost", b.TelegramHost),
+            IpEchoJsonUrl = Or("ipEchoJsonUrl", b.IpEchoJsonUrl),
+            IpEchoTextUrl = Or("ipEchoTextUrl", b.IpEchoTextUrl),
             StartupArtFolder = Or("startupArtFolder", b.StartupArtFolder),
         };
     }
