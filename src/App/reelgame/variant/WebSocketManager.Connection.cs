@@ -190,8 +190,9 @@ public sealed partial class WebSocketManager
         pendingMainBalance = SpinMessages.WholeNumber(user.amount);
         pendingGoldBalance = SpinMessages.WholeNumber(user.gold);
         hasPendingBalance = true;
-        winamount = result.payout;
-        Bigwinamount = result.payout;
+        // The variant judges and counts its wins in 32-bit floats; the balances above stay exact.
+        winamount = (float)result.payout;
+        Bigwinamount = (float)result.payout;
 
         var slots = Slots;
         if (result.freeGames > 0 && slots is { playingFreeGames: false })
@@ -199,7 +200,8 @@ public sealed partial class WebSocketManager
             slots.enteringFreeGames = true;
             var settings = AppServices.Settings;
             settings.SetInt(StoredKeys.FreeGameWin, (int)SpinMessages.WholeNumber(result.payout));
-            settings.SetFloat(StoredKeys.Rmb, user.amount);
+            // The key holds a 32-bit float, as stored files have it; nothing reads it back.
+            settings.SetFloat(StoredKeys.Rmb, (float)user.amount);
             settings.Save();
         }
         if (freeGames != null && slots != null)
