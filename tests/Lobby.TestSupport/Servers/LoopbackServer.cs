@@ -69,6 +69,9 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         try { listener.Stop(); } catch (ObjectDisposedException) { }
-        listener.Close();
+        // Stop has given the port up. Close then unregisters the prefix, which on this platform looks the port's
+        // endpoint up again and binds it anew when it is gone: should another test have taken the port meanwhile,
+        // that fails with "Address already in use", about a listener that is closed all the same.
+        try { listener.Close(); } catch (HttpListenerException) { }
     }
 }
