@@ -4,7 +4,7 @@
 set -euo pipefail
 
 packages=(xvfb xauth fonts-myanmar fonts-dejavu-core fonts-noto-color-emoji libgl1-mesa-dri libglx-mesa0 libegl1
-          libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 wrk chromium)
+          libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 wrk chromium postgresql)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
