@@ -8,6 +8,7 @@ using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Store.Postgres;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
@@ -27,11 +28,11 @@ internal static class SandboxServices
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJsonContext.Default));
 
         // Store
-        services.AddSingleton(sp => new SqliteDatabase(Path.Combine(Settings(sp).DataFolder, "sandbox.db")));
+        services.AddStoreDatabases();
         services.AddSingleton<IMigrationSet, CoreMigrations>();
-        services.AddSingleton<SchemaMigrator>();
-        services.AddSingleton<IAccountStore, SqliteAccountStore>();
-        services.AddSingleton<ILedgerStore, SqliteLedgerStore>();
+        services.AddSingleton<IPostgresMigrationSet, PostgresCoreMigrations>();
+        services.AddStore<IAccountStore>(db => new SqliteAccountStore(db), db => new PostgresAccountStore(db));
+        services.AddStore<ILedgerStore>(db => new SqliteLedgerStore(db), db => new PostgresLedgerStore(db));
 
         // Ledger and accounts
         services.AddSingleton<ILedger, AccountLedger>();

@@ -61,4 +61,6 @@ public sealed class SandboxOptions
     public CertificateOptions Certificate { get; set; } = new();
 
     public ContentOptions Content { get; set; } = new();
+
+    public StoreOptions Store { get; set; } = new();
 }

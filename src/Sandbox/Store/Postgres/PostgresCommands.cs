@@ -20,4 +20,10 @@ internal static class PostgresCommands
         command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text, Value = (object?)value ?? DBNull.Value });
         return command;
     }
+
+    public static NpgsqlCommand WithLong(this NpgsqlCommand command, long? value)
+    {
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Bigint, Value = (object?)value ?? DBNull.Value });
+        return command;
+    }
 }

@@ -7,7 +7,7 @@ namespace Lobby.Sandbox.Store.Postgres;
 /// may start at once: each migration runs under one transaction-scoped advisory lock, so exactly one
 /// of them applies a step and the others see it recorded.
 /// </summary>
-internal sealed class PostgresSchemaMigrator(PostgresDatabase database, IEnumerable<IPostgresMigrationSet> sets, ILogger<PostgresSchemaMigrator> logger)
+internal sealed class PostgresSchemaMigrator(PostgresDatabase database, IEnumerable<IPostgresMigrationSet> sets, ILogger<PostgresSchemaMigrator> logger) : IStoreMigrator
 {
     // Any fixed number that no other part of the sandbox locks on.
     private const long MigrationLock = 0x4C6F6262_79_4D69;
