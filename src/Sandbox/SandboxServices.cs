@@ -2,6 +2,7 @@ using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
+using Lobby.Sandbox.Cluster;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
@@ -60,6 +61,9 @@ internal static class SandboxServices
 
         // Wallet: deposits, withdrawals, transfers
         services.AddWallet();
+
+        // Several instances on one PostgreSQL database: live events reach the instance holding the socket
+        services.AddClusterEvents();
 
         return services;
     }
