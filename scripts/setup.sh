@@ -1,10 +1,14 @@
 #!/usr/bin/env bash
 # Installs what building, running and testing need on a Debian machine. Safe to run again:
-# packages already present are not asked for.
+# packages already present are not asked for. `scripts/setup.sh --packaging` adds what building and trying the
+# Debian packages needs (scripts/package.sh, scripts/package-test.sh).
 set -euo pipefail
 
 packages=(xvfb xauth fonts-myanmar fonts-dejavu-core fonts-noto-color-emoji libgl1-mesa-dri libglx-mesa0 libegl1
           libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 wrk chromium postgresql)
+if [ "${1:-}" = "--packaging" ]; then
+  packages+=(dpkg-dev fakeroot debootstrap systemd desktop-file-utils)
+fi
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

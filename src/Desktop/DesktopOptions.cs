@@ -111,6 +111,11 @@ public sealed class DesktopOptions
             }
             return true;
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // A link to settings that were removed (the package's /etc/lobby/lobby.json): no settings, as with no file.
+            return true;
+        }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             error = $"{path}: {e.Message}";

@@ -1,5 +1,6 @@
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game.Simulation;
+using Lobby.Sandbox.Operations;
 using Microsoft.Extensions.Options;
 
 // The simulation verb runs the reel game's return-to-player check and needs no web host.
@@ -10,7 +11,7 @@ try
 {
     sandbox = await Lobby.Sandbox.SandboxServer.StartAsync(args);
 }
-catch (Exception e) when (e is OptionsValidationException or ContentMissingException)
+catch (Exception e) when (e is OptionsValidationException or ContentMissingException or ConfigFileException)
 {
     // A setting to fix or content to build: the message says which, a stack trace would only bury it.
     Console.Error.WriteLine("sandbox: " + e.Message);

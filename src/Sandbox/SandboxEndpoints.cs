@@ -3,6 +3,8 @@ using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Operations;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -18,6 +20,7 @@ internal static class SandboxEndpoints
         app.MapAccountApi();
         app.MapInfoApi();
         app.MapCatalogApi();
+        app.MapProfileApi();
         app.MapWalletApi();
 
         // Content catalog, bundles and pictures are mapped here.
@@ -30,8 +33,8 @@ internal static class SandboxEndpoints
         app.MapStaffWalletConsole();
         app.MapGameServer();
 
-        // A constant answer that touches nothing: the yardstick the benchmarks compare real endpoints with.
-        app.MapGet("health", () => TypedResults.Text("ok"));
+        // Health checks ("/health" answers "ok" and touches nothing: the benchmarks' yardstick)
+        app.MapOperations();
 
         app.MapFallback("api/{**path}", () =>
             ApiResults.Error(StatusCodes.Status404NotFound, ErrorCodes.NotFound, "No such endpoint."));

@@ -5,6 +5,7 @@ using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Catalog;
 using Lobby.Sandbox.Content;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Builder;
@@ -51,6 +52,7 @@ public static class SandboxServer
             // Beside the assembly, so appsettings.json and the catalog are found whatever the working folder.
             ContentRootPath = AppContext.BaseDirectory,
         });
+        ConfigFile.Add(builder.Configuration, args);
         builder.Configuration.AddCommandLine(args, ShortSwitches);
         if (options is not null)
             UseOnly(builder.Configuration, options);
@@ -58,6 +60,11 @@ public static class SandboxServer
         ConfigureLogging(builder.Logging);
         ConfigureKestrel(builder.Services);
         builder.Services.AddSandbox();
+        if (options is null)
+        {
+            // Run as a service: tells systemd when it is ready and stops gracefully on its signal.
+            builder.Services.AddSystemd();
+        }
         configureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
@@ -68,6 +75,7 @@ public static class SandboxServer
         app.Services.GetRequiredService<ContentStore>().CheckBuilt();
         await app.Services.GetRequiredService<IStoreMigrator>().MigrateAsync(ct);
 
+        app.UseOperations();
         app.UseMiddleware<ApiErrorMiddleware>();
         app.UseRouting();
         app.UseMiddleware<ApiGate>();
@@ -95,6 +103,9 @@ public static class SandboxServer
             o.SingleLine = true;
             o.TimestampFormat = "HH:mm:ss.fff ";
         });
+        // Chosen by Sandbox:Log:Format (or the journal's own under systemd), see OperationsServices.
+        logging.AddJsonConsole();
+        logging.AddSystemdConsole();
         // Request lines carry query strings, and the game server's sign travels in one.
         logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);

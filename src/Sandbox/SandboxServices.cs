@@ -7,7 +7,9 @@ using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
+using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Store.Postgres;
 using Lobby.Sandbox.Wallet;
@@ -59,8 +61,14 @@ internal static class SandboxServices
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
 
+        // Profile: VIP, bonuses, names, pictures, binding (after the game server, whose spins feed the totals)
+        services.AddProfile();
+
         // Wallet: deposits, withdrawals, transfers
         services.AddWallet();
+
+        // Health checks, metrics, log format
+        services.AddOperations();
 
         // Several instances on one PostgreSQL database: live events reach the instance holding the socket
         services.AddClusterEvents();

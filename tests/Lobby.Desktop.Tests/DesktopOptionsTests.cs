@@ -77,6 +77,21 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void A_lobby_json_link_to_removed_settings_counts_as_no_settings()
+    {
+        var folder = Directory.CreateTempSubdirectory("lobby-options-").FullName;
+        var json = Path.Combine(folder, "lobby.json");
+        File.CreateSymbolicLink(json, Path.Combine(folder, "removed", "lobby.json"));
+
+        var o = DesktopOptions.Parse([], _ => null, json, out var error);
+        Directory.Delete(folder, recursive: true);
+
+        Assert.NotNull(o);
+        Assert.Equal("", error);
+        Assert.False(o.Has("apiUrl"));
+    }
+
+    [Fact]
     public async Task Without_an_API_address_the_servers_are_the_sandbox_started_in_process()
     {
         var data = Directory.CreateTempSubdirectory("lobby-sandbox-");

@@ -4,6 +4,7 @@ namespace Lobby.AssetGen;
 
 /// <summary>
 /// Command line: AssetGen [--out DIR] [--catalog GAMES.json] [--force] [--contact-sheet FILE.png [--filter TEXT]]
+///           or AssetGen --app-icon DIR (the desktop icon at every size, nothing else)
 /// Defaults: out = content (current folder), catalog = src/Sandbox/Data/catalog.json when run from the repository.
 /// </summary>
 internal static class AssetGenCommand
@@ -13,6 +14,12 @@ internal static class AssetGenCommand
         string outFolder = "content";
         string? catalog = null, sheet = null, filter = null;
         var force = false;
+        if (args is ["--app-icon", var iconFolder])
+        {
+            foreach (var file in Art.AppIconArt.Write(iconFolder))
+                Console.WriteLine(file);
+            return 0;
+        }
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,7 +31,7 @@ internal static class AssetGenCommand
                 case "--force": force = true; break;
                 default:
                     Console.Error.WriteLine($"unknown argument: {args[i]}");
-                    Console.Error.WriteLine("usage: AssetGen [--out DIR] [--catalog GAMES.json] [--force] [--contact-sheet FILE.png [--filter TEXT]]");
+                    Console.Error.WriteLine("usage: AssetGen [--out DIR] [--catalog GAMES.json] [--force] [--contact-sheet FILE.png [--filter TEXT]] | --app-icon DIR");
                     return 2;
             }
         }

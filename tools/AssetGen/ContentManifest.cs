@@ -27,6 +27,7 @@ internal static class ContentManifest
         .. ChatArt.Recipes(),
         .. Sound.SoundArt.Recipes(),
         .. MainMenuArt.Recipes(),
+        .. ProfileArt.Recipes(),
         .. VarnakArt.Recipes(),
         .. WhiteVarnakArt.Recipes(),
         .. WalletArt.Recipes(),

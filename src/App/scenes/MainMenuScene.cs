@@ -54,5 +54,6 @@ public static partial class MainMenuScene
         UpdatePanel(canvas, login);
         BusyOverlay(canvas, login);
         Prompt(canvas, login);
+        ProfilePopups(canvas, lobby, login);
     }
 }

@@ -81,7 +81,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>
-    /// Account widgets the profile and wallet popups show; they are kept, hidden, under one holder until those
+    /// Account widgets the wallet popups show; they are kept, hidden, under one holder until those
     /// popups are built, so every balance and prompt the controller writes has its widget.
     /// </summary>
     private static void AccountPanels(GameObject canvas, Login login)
@@ -94,11 +94,6 @@ public static partial class MainMenuScene
         login.BotGoldbank1 = Hidden("BotGoldbank1");
         login.BotGoldbank2 = Hidden("BotGoldbank2");
         login.CurrentBalance = Hidden("CurrentBalance");
-        login.BindAccount = Node(holder, "BindAccount", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
-        login.BindAccountProfile = Node(holder, "BindAccountProfile", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
-        login.EditUserName = Node(holder, "EditUserName", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
         login.ActivityCenter = Node(holder, "ActivityCenter", Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
-        login.ProfileImage = Node(holder, "ProfileImage", Vector2.Zero, Vector2.Zero, new Vector2(120, 120)).AddComponent<Image>();
-        login.ProfileInImage = Node(holder, "ProfileInImage", Vector2.Zero, Vector2.Zero, new Vector2(120, 120)).AddComponent<Image>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.Extensions.Logging;
@@ -19,6 +20,7 @@ internal sealed class AccountService(
     TokenCache tokens,
     TimeProvider clock,
     IOptions<SandboxOptions> options,
+    SandboxMetrics metrics,
     ILogger<AccountService> logger)
 {
     // The rules the app's login screen states beside its fields; its hint texts lead the messages,
@@ -44,6 +46,7 @@ internal sealed class AccountService(
         if (!limiter.TryReserve(LoginScope.Player, key, address))
         {
             logger.LogWarning("Login refused for {UserName} from {Address}: too many failed attempts", LogText.Escape(userName), address);
+            metrics.LoginBlocked(LoginScope.Player);
             return new LoginOutcome(LoginStatus.Throttled, null);
         }
 
@@ -54,6 +57,7 @@ internal sealed class AccountService(
         if (!valid)
         {
             logger.LogInformation("Login failed for {UserName} from {Address}", LogText.Escape(userName), address);
+            metrics.LoginFailed(LoginScope.Player);
             return new LoginOutcome(LoginStatus.InvalidCredentials, null);
         }
 
@@ -70,16 +74,12 @@ internal sealed class AccountService(
         {
             return SignUpOutcome.Refused(SignUpStatus.Invalid, nameProblem);
         }
-        if (password is null || password.Length < MinPasswordLength || password.Length > MaxPasswordLength || string.IsNullOrWhiteSpace(password))
+        if (PasswordProblem(password, confirmPassword) is { } passwordProblem)
         {
-            return SignUpOutcome.Refused(SignUpStatus.Invalid, PasswordRule);
-        }
-        if (!string.Equals(password, confirmPassword, StringComparison.Ordinal))
-        {
-            return SignUpOutcome.Refused(SignUpStatus.Invalid, MismatchRule);
+            return SignUpOutcome.Refused(SignUpStatus.Invalid, passwordProblem);
         }
 
-        var account = new NewAccount(userName, NameKey(userName!), hasher.Hash(password), agentCode, clock.GetUtcNow().ToUnixTimeMilliseconds());
+        var account = new NewAccount(userName, NameKey(userName!), hasher.Hash(password!), agentCode, clock.GetUtcNow().ToUnixTimeMilliseconds());
         return await OpenAsync(account, ct);
     }
 
@@ -121,6 +121,17 @@ internal sealed class AccountService(
         return owner.AccountId;
     }
 
+    /// <summary>
+    /// Revokes the token (signing out). This instance forgets it at once; instances sharing a PostgreSQL database
+    /// are told when the removal commits, and one that misses the word accepts it for the short life of its cache entry at most.
+    /// </summary>
+    public async Task<bool> SignOutAsync(string token, CancellationToken ct = default)
+    {
+        var hash = AccessTokens.HashOf(token);
+        tokens.Remove(Convert.ToBase64String(hash));
+        return await store.RemoveTokenAsync(hash, ct);
+    }
+
     /// <summary>The form of a login name that uniqueness and lookups use: "Aung" and "aung" are one name.</summary>
     public static string NameKey(string userName) => userName.Normalize(NormalizationForm.FormC).ToLowerInvariant();
 
@@ -150,7 +161,18 @@ internal sealed class AccountService(
                 new TokenGrant(AccessTokens.HashOf(token), now.ToUnixTimeMilliseconds(), expires.ToUnixTimeMilliseconds()));
     }
 
-    private static string? NameProblem(string? userName)
+    /// <summary>Why a password and its confirmation cannot be used, or null. Registration and binding share it.</summary>
+    internal static string? PasswordProblem(string? password, string? confirmPassword)
+    {
+        if (password is null || password.Length < MinPasswordLength || password.Length > MaxPasswordLength || string.IsNullOrWhiteSpace(password))
+        {
+            return PasswordRule;
+        }
+        return string.Equals(password, confirmPassword, StringComparison.Ordinal) ? null : MismatchRule;
+    }
+
+    /// <summary>Why a login name cannot be used, or null. Registration and binding share it.</summary>
+    internal static string? NameProblem(string? userName)
     {
         if (userName is null || userName.Length < MinNameLength || userName.Length > MaxNameLength)
         {

@@ -31,6 +31,8 @@ internal sealed class TokenCache(TimeProvider clock)
         return true;
     }
 
+    public void Remove(string hashKey) => entries.TryRemove(hashKey, out _);
+
     public void Add(string hashKey, long accountId, long expiresAt)
     {
         if (entries.Count >= MaxEntries)

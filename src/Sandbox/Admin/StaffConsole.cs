@@ -4,6 +4,7 @@ using System.Text;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Antiforgery;
@@ -87,7 +88,7 @@ public static class StaffConsole
 
     internal static async Task<IResult> Login(
         HttpContext http, [FromForm] string? userName, [FromForm] string? password,
-        IOptions<SandboxOptions> options, IAntiforgery antiforgery, LoginRateLimiter limiter, ILogger<StaffSession> logger)
+        IOptions<SandboxOptions> options, IAntiforgery antiforgery, LoginRateLimiter limiter, SandboxMetrics metrics, ILogger<StaffSession> logger)
     {
         var staff = options.Value.Staff;
         if (!staff.IsConfigured)
@@ -98,11 +99,13 @@ public static class StaffConsole
         var key = userName ?? "";
         if (!limiter.TryReserve(LoginScope.Staff, key, address))
         {
+            metrics.LoginBlocked(LoginScope.Staff);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Too many failed logins. Try again later."), StatusCodes.Status429TooManyRequests);
         }
         if (!SameSecret(userName, staff.UserName) | !SameSecret(password, staff.Password))
         {
             logger.LogWarning("Staff login failed from {Address}", address);
+            metrics.LoginFailed(LoginScope.Staff);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Wrong user name or password."), StatusCodes.Status401Unauthorized);
         }
         limiter.RecordSuccess(LoginScope.Staff, key, address);
@@ -122,13 +125,14 @@ public static class StaffConsole
         return TypedResults.Redirect("/admin");
     }
 
-    internal static async Task<ContentHttpResult> LedgerCheck(HttpContext http, IAntiforgery antiforgery, IAccountStore store, ILedger ledger, CancellationToken ct)
+    internal static async Task<ContentHttpResult> LedgerCheck(HttpContext http, IAntiforgery antiforgery, IAccountStore store, ILedger ledger, SandboxMetrics metrics, CancellationToken ct)
     {
         if (!await antiforgery.IsRequestValidAsync(http))
         {
             return ForgedForm();
         }
         var report = await ledger.CheckAsync(ct);
+        metrics.LedgerChecked(report);
         return await PlayersPage(http, antiforgery.GetAndStoreTokens(http), store, 0, report, ct);
     }
 

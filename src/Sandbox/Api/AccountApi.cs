@@ -27,6 +27,7 @@ public static class AccountApi
         // Registration and account generation share the path; the body tells them apart.
         auth.MapPost("register", Register).RequireAgentOnly();
         auth.MapGet("me", Me);
+        auth.MapPost("logout", Logout);
         return endpoints;
     }
 
@@ -97,6 +98,15 @@ public static class AccountApi
         };
     }
 
+    /// <summary>Revokes the token the call carries; the player's other devices stay signed in.</summary>
+    internal static async Task<JsonHttpResult<ApiEnvelope<object?>>> Logout(HttpContext http, AccountService accounts, CancellationToken ct)
+    {
+        // The gate let the call in, so the header holds a token that was valid a moment ago.
+        var token = AccessTokens.FromHeader(http.Request.Headers.Authorization.ToString())!;
+        await accounts.SignOutAsync(token, ct);
+        return ApiResults.Ok<object?>(null, "Signed out.");
+    }
+
     internal static async Task<Results<JsonHttpResult<ApiEnvelope<UserData>>, JsonHttpResult<ApiEnvelope<object?>>>> Me(
         CurrentPlayer player, IAccountStore store, CancellationToken ct)
     {
@@ -118,9 +128,9 @@ public static class AccountApi
         (double)balances.Bank,
         (double)balances.Gold,
         (double)balances.GoldBank,
-        TotalBetAmount: 0,
-        TotalPrizeAmount: 0,
-        TotalClaimedBonus: 0,
+        TotalBetAmount: (double)Money.FromMinor(profile.TotalBet),
+        TotalPrizeAmount: (double)Money.FromMinor(profile.TotalPrize),
+        TotalClaimedBonus: (double)Money.FromMinor(profile.TotalClaimedBonus),
         LongLiveToken: null,
         AgentId: profile.AgentCode,
         SelectedProfile: profile.SelectedProfile);

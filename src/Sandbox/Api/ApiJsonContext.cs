@@ -16,5 +16,11 @@ namespace Lobby.Sandbox.Api;
 [JsonSerializable(typeof(ApiEnvelope<PageData<GetSlotContent>>))]
 [JsonSerializable(typeof(ApiEnvelope<PageData<ProductDataContent>>))]
 [JsonSerializable(typeof(ApiEnvelope<PageData<SlotGameContent>>))]
+[JsonSerializable(typeof(ApiEnvelope<Profile.Records.VipLeveldata>))]
+[JsonSerializable(typeof(ApiEnvelope<IReadOnlyList<Profile.Records.BonusData>>))]
+[JsonSerializable(typeof(ApiEnvelope<Profile.Records.ClaimBonusData>))]
+[JsonSerializable(typeof(Profile.Records.NameChange))]
+[JsonSerializable(typeof(Profile.Records.UploadProfile))]
+[JsonSerializable(typeof(Profile.Records.BindAccountPut))]
 [JsonSerializable(typeof(LoginRes))]
 internal sealed partial class ApiJsonContext : JsonSerializerContext;

@@ -14,5 +14,8 @@ public static class ErrorCodes
     public const string NotFound = "NOT_FOUND";
     public const string InsufficientBalance = "INSUFFICIENT_BALANCE";
     public const string DuplicateRequest = "DUPLICATE_REQUEST";
+    public const string AlreadyBound = "ALREADY_BOUND";
+    public const string BonusClaimed = "BONUS_ALREADY_CLAIMED";
+    public const string BonusNotOffered = "BONUS_NOT_OFFERED";
     public const string InternalError = "INTERNAL_ERROR";
 }

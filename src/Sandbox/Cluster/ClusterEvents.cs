@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Threading.Channels;
+using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
@@ -48,6 +49,9 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
 
     public void PublishNotification(long accountId, string messageId, byte[] body) =>
         Enqueue(string.Join(Separator, "n", origin, Num(accountId), messageId, Encoding.UTF8.GetString(body)));
+
+    /// <summary>The payload that makes every instance forget a revoked token; sent by the store inside the revoking transaction.</summary>
+    public static string TokenRevoked(byte[] tokenHash) => string.Join(Separator, "t", "store", Convert.ToBase64String(tokenHash));
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
@@ -203,6 +207,11 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
     {
         try
         {
+            if (parts[0] == "t")
+            {
+                services.GetRequiredService<TokenCache>().Remove(parts[2]);
+                return;
+            }
             var accountId = long.Parse(parts[2], CultureInfo.InvariantCulture);
             switch (parts[0])
             {

@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Operations;
 using Microsoft.Extensions.Logging;
 
 namespace Lobby.Sandbox.Game;
@@ -11,10 +13,12 @@ namespace Lobby.Sandbox.Game;
 /// request that cannot be played. A refused request changes nothing and leaves the socket open.
 /// </summary>
 internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathSource editions, ISpinRandom random, ForcedGrids forced, TimeProvider clock,
-    ILogger<SpinService> logger)
+    SandboxMetrics metrics, ILogger<SpinService> logger)
 {
     public async Task<string> HandleAsync(GameSocketSession session, string text)
     {
+        // Real elapsed time for the latency figure, whatever clock the game runs on.
+        var started = Stopwatch.GetTimestamp();
         if (!TryRead(text, out var request))
         {
             return GameError.Json(400, GameError.UnreadableMessage);
@@ -52,6 +56,7 @@ internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathS
         switch (settled.Outcome)
         {
             case LedgerOutcome.Applied when settled.Balances is { } balances:
+                metrics.SpinSettled(round.Edition, type, round.Bet, round.TotalWin, Stopwatch.GetElapsedTime(started));
                 hub.Push(session.AccountId, balances, except: session);
                 return GameJson.Serialize(round.ToResponse(
                     (int)(settled.SpinId & int.MaxValue),

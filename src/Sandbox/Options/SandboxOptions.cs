@@ -60,6 +60,9 @@ public sealed class SandboxOptions
 
     public CertificateOptions Certificate { get; set; } = new();
 
+    /// <summary>VIP levels and their bonuses, the profile pictures on offer.</summary>
+    public Profile.ProfileOptions Profile { get; set; } = new();
+
     public ContentOptions Content { get; set; } = new();
 
     public StoreOptions Store { get; set; } = new();

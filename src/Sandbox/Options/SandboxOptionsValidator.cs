@@ -32,6 +32,8 @@ internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
             failures.Add("Sandbox:LoginLimits values must be at least 1, and MaxLockSeconds at least LockSeconds");
         if (o.GuestLimits.GuestsPerAddress < 1 || o.GuestLimits.GuestsPerInviteCode < 1 || o.GuestLimits.WindowSeconds < 1)
             failures.Add("Sandbox:GuestLimits values must be at least 1");
+        if (o.Profile.Problem() is { } profile)
+            failures.Add(profile);
         if (!o.Store.IsPostgres && !string.Equals(o.Store.Provider, StoreOptions.Sqlite, StringComparison.OrdinalIgnoreCase))
             failures.Add($"Sandbox:Store:Provider must be sqlite or postgres, not '{o.Store.Provider}'");
         else if (o.Store.IsPostgres && !ValidConnectionString(o.Store.ConnectionString))

@@ -17,6 +17,9 @@ internal interface IAccountStore
     /// <summary>The account a token hash belongs to, when the token exists and has not expired at <paramref name="now"/>.</summary>
     Task<TokenOwner?> FindTokenOwnerAsync(byte[] tokenHash, long now, CancellationToken ct = default);
 
+    /// <summary>Revokes one token (signing out); false when it was not there.</summary>
+    Task<bool> RemoveTokenAsync(byte[] tokenHash, CancellationToken ct = default);
+
     Task<PlayerProfile?> GetPlayerAsync(long accountId, CancellationToken ct = default);
 
     Task<IReadOnlyList<PlayerProfile>> ListPlayersAsync(int offset, int count, CancellationToken ct = default);

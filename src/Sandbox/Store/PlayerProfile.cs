@@ -1,6 +1,9 @@
 namespace Lobby.Sandbox.Store;
 
-/// <summary>An account with its balances, as the user record and the staff console show it.</summary>
+/// <summary>
+/// An account with its balances, as the user record and the staff console show it. The totals (all time,
+/// integer hundredths) follow the recorded spins and bonus credits.
+/// </summary>
 internal sealed record PlayerProfile(
     long Id,
     string? UserName,
@@ -9,4 +12,7 @@ internal sealed record PlayerProfile(
     string Status,
     string Role,
     int SelectedProfile,
-    MinorAmounts Balances);
+    MinorAmounts Balances,
+    long TotalBet = 0,
+    long TotalPrize = 0,
+    long TotalClaimedBonus = 0);

@@ -8,8 +8,12 @@ internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStor
 
     private const string ProfileColumns = """
         a.id, a.username, a.full_name, a.agent_code, a.status, a.role, a.selected_profile,
-        b.main, b.bank, b.gold, b.gold_bank
+        b.main, b.bank, b.gold, b.gold_bank,
+        COALESCE(t.total_bet, 0), COALESCE(t.total_prize, 0), COALESCE(t.total_bonus, 0)
         """;
+
+    // The totals table belongs to the profile schema, applied at every start before anything is served.
+    private const string ProfileTables = "accounts a JOIN balances b ON b.account_id = a.id LEFT JOIN play_totals t ON t.account_id = a.id";
 
     public async Task<long?> TryCreateAsync(NewAccount account, TokenGrant token, CancellationToken ct = default)
     {
@@ -87,17 +91,24 @@ internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStor
         Task.FromResult(database.Read(session =>
         {
             var command = session.Prepared(
-                $"SELECT {ProfileColumns} FROM accounts a JOIN balances b ON b.account_id = a.id WHERE a.id = $id", "$id");
+                $"SELECT {ProfileColumns} FROM {ProfileTables} WHERE a.id = $id", "$id");
             command.Parameters[0].Value = accountId;
             using var reader = command.ExecuteReader();
             return reader.Read() ? ReadProfile(reader) : null;
         }));
 
+    public Task<bool> RemoveTokenAsync(byte[] tokenHash, CancellationToken ct = default) =>
+        database.WriteAsync(async (connection, transaction) =>
+        {
+            await using var command = connection.Command("DELETE FROM access_tokens WHERE token_hash = $hash", transaction).With("$hash", tokenHash);
+            return await command.ExecuteNonQueryAsync(ct) > 0;
+        }, ct);
+
     public async Task<IReadOnlyList<PlayerProfile>> ListPlayersAsync(int offset, int count, CancellationToken ct = default)
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command(
-            $"SELECT {ProfileColumns} FROM accounts a JOIN balances b ON b.account_id = a.id ORDER BY a.id LIMIT $count OFFSET $offset");
+            $"SELECT {ProfileColumns} FROM {ProfileTables} ORDER BY a.id LIMIT $count OFFSET $offset");
         command.Parameters.AddWithValue("$count", count);
         command.Parameters.AddWithValue("$offset", offset);
         await using var reader = await command.ExecuteReaderAsync(ct);
@@ -124,7 +135,8 @@ internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStor
         reader.GetString(4),
         reader.GetString(5),
         reader.GetInt32(6),
-        new MinorAmounts(reader.GetInt64(7), reader.GetInt64(8), reader.GetInt64(9), reader.GetInt64(10)));
+        new MinorAmounts(reader.GetInt64(7), reader.GetInt64(8), reader.GetInt64(9), reader.GetInt64(10)),
+        reader.GetInt64(11), reader.GetInt64(12), reader.GetInt64(13));
 
     private static async Task InsertTokenAsync(SqliteConnection connection, SqliteTransaction transaction, long accountId, TokenGrant token, CancellationToken ct)
     {

@@ -17,16 +17,11 @@ public sealed class WiringTests : IDisposable
     /// <summary>Fields whose widgets belong to screens still to come, each with why it is empty today.</summary>
     private static readonly Dictionary<string, string> NotBuiltYet = new(StringComparer.Ordinal)
     {
-        // The daily and weekly turnover-bonus popups of the main menu.
-        ["Login.DailyTurnOverBonusPanel"] = "the daily bonus popup is not built yet",
-        ["Login.DateText"] = "the daily bonus popup is not built yet",
-        ["Login.BoxMoveAnimation"] = "the daily bonus popup is not built yet",
-        ["Login.BoxNormal"] = "the daily bonus popup is not built yet",
-        ["Login.PiggyBankText"] = "the daily bonus popup is not built yet",
-        ["Login.WeeklyDateText"] = "the weekly bonus popup is not built yet",
-        ["Login.WeeklyBoxMoveAnimation"] = "the weekly bonus popup is not built yet",
-        ["Login.WeeklyBoxNormal"] = "the weekly bonus popup is not built yet",
-        ["Login.WeeklyPiggyBankText"] = "the weekly bonus popup is not built yet",
+        // Support comes with the chat; the activity centre has no screen yet.
+        ["UserMenu.ServiceSettingObject"] = "the support popup is not built yet",
+        ["UserMenu.ServiceSettingPanel"] = "the support popup is not built yet",
+        ["UserMenu.ActivityCenterObject"] = "the activity centre is not built yet",
+        ["UserMenu.ActivityCenterPanel"] = "the activity centre is not built yet",
     };
 
     private readonly HeadlessHost host;

@@ -3,6 +3,8 @@ using Lobby.Sandbox.Store;
 
 namespace Lobby.Sandbox.Tests.Store;
 
+using Profile = Lobby.Sandbox.Profile;
+
 /// <summary>What every provider's account and ledger stores must do alike; run once per provider.</summary>
 public abstract class StoreContractTests<TProvider>(TProvider provider) : IClassFixture<TProvider>
     where TProvider : StoreProvider
@@ -85,6 +87,25 @@ public abstract class StoreContractTests<TProvider>(TProvider provider) : IClass
         Assert.Empty((await provider.Ledger.AuditAsync()).Mismatches);
         Assert.Equal(new MinorAmounts(371, 150, 50, 0), await provider.Ledger.GetBalancesAsync(player));
         Assert.Null(await provider.Ledger.GetBalancesAsync(-5));
+    }
+
+    [Fact]
+    public async Task Bonus_credits_feed_the_totals_and_count_as_claimed_and_a_taken_display_name_is_refused()
+    {
+        if (!provider.Ready) return;
+        var player = await NewAccountAsync();
+        var other = await NewAccountAsync();
+        Assert.Equal(LedgerOutcome.Applied, (await provider.Ledger.ApplyAsync(player, new(1500, 0, 0, 0), None, Profile.ProfileMigrations.BonusReason, "vip-2", 9)).Outcome);
+        await provider.Ledger.ApplyAsync(player, new(99, 0, 0, 0), None, "deposit", "vip-3", 9);
+
+        Assert.Equal(1500, (await provider.Profiles.GetTotalsAsync(player)).Bonus);
+        Assert.Equal(["vip-2"], await provider.Profiles.ClaimedAsync(player, ["vip-1", "vip-2", "vip-3"]));
+        Assert.Equal(1500, (await provider.Accounts.GetPlayerAsync(player))!.TotalClaimedBonus);
+
+        Assert.Equal(Profile.ProfileWrite.Done, await provider.Profiles.RenameAsync(player, "Mya", "mya"));
+        Assert.Equal(Profile.ProfileWrite.NameTaken, await provider.Profiles.RenameAsync(other, "MYA", "mya"));
+        Assert.Equal(Profile.ProfileWrite.AlreadyBound, await provider.Profiles.BindAsync(player, "again", "again", "h"));
+        Assert.Equal(Profile.ProfileWrite.UnknownAccount, await provider.Profiles.SetPictureAsync(-1, 2));
     }
 
     [Fact]

@@ -5,6 +5,8 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Lobby.Sandbox.Tests.Store;
 
+using Profile = Lobby.Sandbox.Profile;
+
 /// <summary>
 /// The stores of one provider on a fresh, migrated database, and a second "instance" on the same
 /// database: its own connections (for PostgreSQL its own pool), as a second sandbox process would have.
@@ -16,6 +18,8 @@ public abstract class StoreProvider : IAsyncLifetime
     internal ILedgerStore Ledger { get; set; } = null!;
 
     internal ILedgerStore OtherLedger { get; set; } = null!;
+
+    internal Profile.IProfileStore Profiles { get; set; } = null!;
 
     /// <summary>False where the provider cannot run on this machine; its tests then have nothing to check.</summary>
     public bool Ready { get; protected set; }
@@ -33,9 +37,10 @@ public sealed class SqliteProvider : StoreProvider
     public override async Task InitializeAsync()
     {
         database = new SqliteDatabase(Path.Combine(folder.Path, "sandbox.db"));
-        await new SchemaMigrator(database, [new CoreMigrations(), new GameMigrations()], NullLogger<SchemaMigrator>.Instance).MigrateAsync();
+        await new SchemaMigrator(database, [new CoreMigrations(), new GameMigrations(), new Profile.ProfileMigrations()], NullLogger<SchemaMigrator>.Instance).MigrateAsync();
         Accounts = new SqliteAccountStore(database);
         Ledger = new SqliteLedgerStore(database);
+        Profiles = new Profile.SqliteProfileStore(database);
         // One SQLite file has one writer, whichever way it is reached.
         OtherLedger = Ledger;
         Ready = true;
@@ -65,6 +70,7 @@ public sealed class PostgresProvider : StoreProvider
         await Task.WhenAll(Migrate(first), Migrate(second));
         Accounts = new PostgresAccountStore(first);
         Ledger = new PostgresLedgerStore(first);
+        Profiles = new Profile.PostgresProfileStore(first);
         OtherLedger = new PostgresLedgerStore(second);
         Ready = true;
     }
@@ -85,5 +91,5 @@ public sealed class PostgresProvider : StoreProvider
     }
 
     private static Task Migrate(PostgresDatabase database) =>
-        new PostgresSchemaMigrator(database, [new PostgresCoreMigrations(), new PostgresGameMigrations()], NullLogger<PostgresSchemaMigrator>.Instance).MigrateAsync();
+        new PostgresSchemaMigrator(database, [new PostgresCoreMigrations(), new PostgresGameMigrations(), new Profile.PostgresProfileMigrations()], NullLogger<PostgresSchemaMigrator>.Instance).MigrateAsync();
 }

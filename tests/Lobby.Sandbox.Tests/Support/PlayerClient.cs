@@ -60,6 +60,15 @@ public sealed class PlayerClient : IDisposable
         return await Answer.ReadAsync(response);
     }
 
+    public Task<Answer> PutAsync(string path, object body) => PutRawAsync(path, JsonSerializer.Serialize(body));
+
+    public async Task<Answer> PutRawAsync(string path, string json)
+    {
+        using var content = new StringContent(json, Encoding.UTF8, "application/json");
+        using var response = await http.PutAsync(path, content);
+        return await Answer.ReadAsync(response);
+    }
+
     public async Task<Answer> PostBytesAsync(string path, byte[] body)
     {
         using var content = new ByteArrayContent(body);

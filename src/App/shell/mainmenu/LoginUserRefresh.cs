@@ -70,13 +70,17 @@ public partial class Login
     }
 
     /// <summary>An index outside the picture table shows the first picture, so the avatar never goes blank.</summary>
-    private void ShowProfilePicture(int index)
+    internal void ShowProfilePicture(int index)
     {
         if (Profilesprite.Length == 0) return;
         var sprite = index >= 0 && index < Profilesprite.Length ? Profilesprite[index] : Profilesprite[0];
         if (sprite == null) return;
-        if (ProfileImage != null) ProfileImage.sprite = sprite;
-        if (ProfileInImage != null) ProfileInImage.sprite = sprite;
+        foreach (var image in new[] { ProfileImage, ProfileInImage })
+        {
+            if (image == null) continue;
+            image.sprite = sprite;
+            image.enabled = true;
+        }
     }
 
     /// <summary>Plain decimal text: the shortest form that reads back to the same number, no grouping (20.5, 20).</summary>

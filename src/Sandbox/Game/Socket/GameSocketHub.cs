@@ -54,6 +54,17 @@ internal sealed class GameSocketHub(IOptions<GameServerOptions> options) : IBala
 
     public int OpenSockets(long accountId) => Open(accountId).Length;
 
+    /// <summary>Every player's open sockets together; counted when asked (a metrics scrape), not kept up to date.</summary>
+    public int OpenSocketCount()
+    {
+        var count = 0;
+        foreach (var (_, open) in byPlayer)
+        {
+            count += open.Length;
+        }
+        return count;
+    }
+
     public void BalanceChanged(long accountId, Balances balances) => Push(accountId, balances, except: null);
 
     /// <summary>Tells every open socket of the player but <paramref name="except"/> (the one whose spin moved the money: its result carries the balances).</summary>

@@ -9,8 +9,12 @@ internal sealed class PostgresAccountStore(PostgresDatabase database) : IAccount
 
     private const string ProfileColumns = """
         a.id, a.username, a.full_name, a.agent_code, a.status, a.role, a.selected_profile,
-        b.main, b.bank, b.gold, b.gold_bank
+        b.main, b.bank, b.gold, b.gold_bank,
+        COALESCE(t.total_bet, 0), COALESCE(t.total_prize, 0), COALESCE(t.total_bonus, 0)
         """;
+
+    // The totals table belongs to the profile schema, applied at every start before anything is served.
+    private const string ProfileTables = "accounts a JOIN balances b ON b.account_id = a.id LEFT JOIN play_totals t ON t.account_id = a.id";
 
     public async Task<long?> TryCreateAsync(NewAccount account, TokenGrant token, CancellationToken ct = default)
     {
@@ -79,16 +83,29 @@ internal sealed class PostgresAccountStore(PostgresDatabase database) : IAccount
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command(
-            $"SELECT {ProfileColumns} FROM accounts a JOIN balances b ON b.account_id = a.id WHERE a.id = $1").With(accountId);
+            $"SELECT {ProfileColumns} FROM {ProfileTables} WHERE a.id = $1").With(accountId);
         await using var reader = await command.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? ReadProfile(reader) : null;
     }
+
+    public Task<bool> RemoveTokenAsync(byte[] tokenHash, CancellationToken ct = default) =>
+        database.WriteAsync(async (connection, transaction) =>
+        {
+            await using var command = connection.Command("DELETE FROM access_tokens WHERE token_hash = $1", transaction).With(tokenHash);
+            var removed = await command.ExecuteNonQueryAsync(ct) > 0;
+            // Delivered when the removal commits: every instance drops the token from its cache then, not
+            // when the cache entry would have run out.
+            await using var tell = connection.Command("SELECT pg_notify($1, $2)", transaction)
+                .With(Cluster.ClusterEvents.Channel).With(Cluster.ClusterEvents.TokenRevoked(tokenHash));
+            await tell.ExecuteNonQueryAsync(ct);
+            return removed;
+        }, ct);
 
     public async Task<IReadOnlyList<PlayerProfile>> ListPlayersAsync(int offset, int count, CancellationToken ct = default)
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command(
-            $"SELECT {ProfileColumns} FROM accounts a JOIN balances b ON b.account_id = a.id ORDER BY a.id LIMIT $1 OFFSET $2")
+            $"SELECT {ProfileColumns} FROM {ProfileTables} ORDER BY a.id LIMIT $1 OFFSET $2")
             .With((long)count).With((long)offset);
         await using var reader = await command.ExecuteReaderAsync(ct);
         var players = new List<PlayerProfile>();
@@ -114,7 +131,8 @@ internal sealed class PostgresAccountStore(PostgresDatabase database) : IAccount
         reader.GetString(4),
         reader.GetString(5),
         reader.GetInt32(6),
-        new MinorAmounts(reader.GetInt64(7), reader.GetInt64(8), reader.GetInt64(9), reader.GetInt64(10)));
+        new MinorAmounts(reader.GetInt64(7), reader.GetInt64(8), reader.GetInt64(9), reader.GetInt64(10)),
+        reader.GetInt64(11), reader.GetInt64(12), reader.GetInt64(13));
 
     private static async Task InsertTokenAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, long accountId, TokenGrant token, CancellationToken ct)
     {

@@ -1,0 +1,3 @@
+namespace Lobby.Sandbox.Profile.Records;
+
+public sealed record ClaimBonusData(bool ClaimedBonus, double BonusAmount);

@@ -1,0 +1,3 @@
+namespace Lobby.Sandbox.Profile.Records;
+
+public sealed record NameChange(string? FullName);

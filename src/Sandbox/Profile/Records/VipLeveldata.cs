@@ -1,0 +1,3 @@
+namespace Lobby.Sandbox.Profile.Records;
+
+public sealed record VipLeveldata(IReadOnlyList<VipLevelRecord> VipLevels, VipProgress Progress);
