@@ -7,12 +7,15 @@ using Lobby.GameLoad;
 // exits 1 when any money check fails.
 var options = LoadOptions.Parse(args);
 Directory.CreateDirectory(options.DataFolder);
-await using var sandbox = new SandboxProcess(options);
-await sandbox.StartAsync();
+var sandboxes = Enumerable.Range(0, options.Instances).Select(i => new SandboxProcess(options, i)).ToList();
+// The first alone migrates an empty database; the others find it done.
+await sandboxes[0].StartAsync();
+await Task.WhenAll(sandboxes.Skip(1).Select(s => s.StartAsync()));
+var sandbox = sandboxes[0];
 
 var runId = DateTime.UtcNow.ToString("HHmmss", CultureInfo.InvariantCulture);
 var tally = new LoadTally();
-var players = Enumerable.Range(0, options.Sockets).Select(i => new LoadPlayer(i, runId, options, sandbox, tally)).ToList();
+var players = Enumerable.Range(0, options.Sockets).Select(i => new LoadPlayer(i, runId, options, sandboxes, tally)).ToList();
 await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (p, _) => await p.RegisterAsync());
 
 var total = (long)options.Sockets * options.Spins;
@@ -27,7 +30,11 @@ void AfterSpin()
         {
             var down = Stopwatch.StartNew();
             await sandbox.StopAsync(crash: options.Restart == "kill");
-            await sandbox.StartAsync();
+            // With several instances the stopped one stays down: its players move to the others.
+            if (sandboxes.Count == 1)
+            {
+                await sandbox.StartAsync();
+            }
             restartSeconds = down.Elapsed.TotalSeconds;
         });
     }
@@ -43,10 +50,15 @@ await restartTask;
 
 var ticks = players.SelectMany(p => p.LatencyTicks).Order().ToArray();
 double Ms(double q) => ticks.Length == 0 ? double.NaN : ticks[Math.Min(ticks.Length - 1, (int)(q * ticks.Length))] * 1000.0 / Stopwatch.Frequency;
-var audit = LedgerAudit.Run(sandbox.DatabasePath);
+var audit = options.Postgres.Length > 0 ? LedgerAudit.RunPostgres(options.Postgres) : LedgerAudit.Run(sandbox.DatabasePath);
 var disagree = players.Count(p => !audit.Main.TryGetValue(p.UserId, out var stored) || stored != p.LastShown);
 
 var inv = CultureInfo.InvariantCulture;
+foreach (var s in sandboxes)
+{
+    await s.DisposeAsync();
+}
+Console.WriteLine(string.Create(inv, $"store {(options.Postgres.Length > 0 ? "postgres" : "sqlite")}, instances {options.Instances}"));
 Console.WriteLine(string.Create(inv, $"sockets {options.Sockets}, spins each {options.Spins} after {options.WarmUp} untimed warm-up spins, bet {options.Bet}, pause {options.IntervalMs} ms, restart {options.Restart}"));
 Console.WriteLine(string.Create(inv, $"timed spins: paid {tally.Paid}, insufficient {tally.Insufficient}, errors {tally.Errors} in {clock.Elapsed.TotalSeconds:F1} s ({tally.Paid / clock.Elapsed.TotalSeconds:F0} spins/s); warm-up spins {tally.WarmUp}"));
 Console.WriteLine(string.Create(inv, $"spin latency ms: median {Ms(0.5):F2}, p90 {Ms(0.9):F2}, p99 {Ms(0.99):F2}, max {Ms(1):F2}"));
