@@ -7,8 +7,8 @@ namespace Lobby.Sandbox.Game;
 
 /// <summary>
 /// Spins on a PostgreSQL database other instances write to as well. A spin is one statement: the
-/// guarded balance update, its ledger row and the spin record, so the round trip is paid once. A
-/// batch still shares one commit; its spins are written in account order, so two instances' batches
+/// guarded balance update, its ledger row and the spin record (or, when refused, the balances as they
+/// are). A batch goes to the server in one round trip and shares one commit; its spins are written in account order, so two instances' batches
 /// take the players' row locks in the same order and never wait on each other in a circle.
 /// </summary>
 internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWriter
@@ -37,7 +37,10 @@ internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWrite
                    e.main_after, e.gold_after, $7
               FROM entry e
             RETURNING id)
-        SELECT c.main, c.bank, c.gold, c.gold_bank, s.id FROM changed c CROSS JOIN spin s
+        SELECT true, c.main, c.bank, c.gold, c.gold_bank, s.id FROM changed c CROSS JOIN spin s
+        UNION ALL
+        SELECT false, b.main, b.bank, b.gold, b.gold_bank, 0 FROM balances b
+         WHERE b.account_id = $1 AND NOT EXISTS (SELECT 1 FROM changed)
         """;
 
     private const string InsertFreeGameSql = """
@@ -48,57 +51,78 @@ internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWrite
     public Task<SettledSpin[]> WriteAsync(IReadOnlyList<SpinToSettle> spins) =>
         database.WriteAsync(async (connection, transaction) =>
         {
-            var results = new SettledSpin[spins.Count];
             // OrderBy is stable: one player's spins keep the order they came in.
-            foreach (var i in Enumerable.Range(0, spins.Count).OrderBy(i => spins[i].AccountId))
+            var order = Enumerable.Range(0, spins.Count).OrderBy(i => spins[i].AccountId).ToArray();
+            var results = new SettledSpin[spins.Count];
+            // The whole batch in one round trip: the server runs the statements in order, each seeing the ones before.
+            await using (var batch = new NpgsqlBatch(connection, transaction))
             {
-                results[i] = await WriteOneAsync(connection, transaction, spins[i]);
+                foreach (var i in order)
+                {
+                    batch.BatchCommands.Add(SpinCommand(spins[i]));
+                }
+                await using var reader = await batch.ExecuteReaderAsync();
+                foreach (var i in order)
+                {
+                    if (!await reader.ReadAsync())
+                    {
+                        results[i] = new SettledSpin(LedgerOutcome.UnknownAccount, null, 0);
+                    }
+                    else
+                    {
+                        var balances = Money.ToBalances(new MinorAmounts(reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4)));
+                        results[i] = reader.GetBoolean(0)
+                            ? new SettledSpin(LedgerOutcome.Applied, balances, reader.GetInt64(5))
+                            : new SettledSpin(LedgerOutcome.InsufficientFunds, balances, 0);
+                    }
+                    await reader.NextResultAsync();
+                }
+            }
+
+            var free = new NpgsqlBatch(connection, transaction);
+            await using (free)
+            {
+                for (var i = 0; i < spins.Count; i++)
+                {
+                    if (results[i].Outcome != LedgerOutcome.Applied)
+                    {
+                        continue;
+                    }
+                    for (var g = 0; g < spins[i].FreeGames.Length; g++)
+                    {
+                        var game = spins[i].Round.FreeGrids[g];
+                        var command = new NpgsqlBatchCommand(InsertFreeGameSql);
+                        foreach (var value in new object[] { results[i].SpinId, g + 1, spins[i].FreeGames[g].Grid, Money.ToMinor(game.payout),
+                                     (double)game.rate, spins[i].FreeGames[g].Matches, spins[i].FreeGames[g].Multipliers })
+                        {
+                            command.Parameters.Add(new NpgsqlParameter { Value = value });
+                        }
+                        free.BatchCommands.Add(command);
+                    }
+                }
+                if (free.BatchCommands.Count > 0)
+                {
+                    await free.ExecuteNonQueryAsync();
+                }
             }
             return results;
         });
 
-    private static async Task<SettledSpin> WriteOneAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, SpinToSettle spin)
+    private static NpgsqlBatchCommand SpinCommand(SpinToSettle spin)
     {
         var round = spin.Round;
         var stake = Money.ToMinor(round.Bet);
         var change = Money.ToMinor(round.TotalWin) - stake;
         var gold = spin.Balance == BalanceKind.Gold;
+        var command = new NpgsqlBatchCommand(SpinSql);
         // The stake alone must be covered: a win never pays for the spin that produced it.
-        await using (var command = connection.Command(SpinSql, transaction)
-            .With(spin.AccountId).With(gold ? 0L : change).With(gold ? change : 0L).With(gold ? 0L : -stake).With(gold ? -stake : 0L)
-            .With(SpinBook.LedgerReason).With(spin.At).With(round.Edition.ToString()).With(spin.Type.ToString()).With(stake)
-            .With(Money.ToMinor(round.Payout)).With(Money.ToMinor(round.TotalFreePayout)).With(round.FreeGames)
-            .With(spin.GridJson).With(spin.MatchesJson).With(gold))
+        foreach (var value in new object[] { spin.AccountId, gold ? 0L : change, gold ? change : 0L, gold ? 0L : -stake, gold ? -stake : 0L,
+                     SpinBook.LedgerReason, spin.At, round.Edition.ToString(), spin.Type.ToString(), stake,
+                     Money.ToMinor(round.Payout), Money.ToMinor(round.TotalFreePayout), round.FreeGames,
+                     spin.GridJson, spin.MatchesJson, gold })
         {
-            MinorAmounts? after = null;
-            long spinId = 0;
-            await using (var reader = await command.ExecuteReaderAsync())
-            {
-                if (await reader.ReadAsync())
-                {
-                    after = new MinorAmounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3));
-                    spinId = reader.GetInt64(4);
-                }
-            }
-            if (after is null)
-            {
-                await using var read = connection.Command("SELECT main, bank, gold, gold_bank FROM balances WHERE account_id = $1", transaction).With(spin.AccountId);
-                await using var reader = await read.ExecuteReaderAsync();
-                return await reader.ReadAsync()
-                    ? new SettledSpin(LedgerOutcome.InsufficientFunds,
-                        Money.ToBalances(new MinorAmounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3))), 0)
-                    : new SettledSpin(LedgerOutcome.UnknownAccount, null, 0);
-            }
-
-            for (var g = 0; g < spin.FreeGames.Length; g++)
-            {
-                var free = round.FreeGrids[g];
-                await using var insertFree = connection.Command(InsertFreeGameSql, transaction)
-                    .With(spinId).With(g + 1).With(spin.FreeGames[g].Grid).With(Money.ToMinor(free.payout))
-                    .With((double)free.rate).With(spin.FreeGames[g].Matches).With(spin.FreeGames[g].Multipliers);
-                await insertFree.ExecuteNonQueryAsync();
-            }
-            return new SettledSpin(LedgerOutcome.Applied, Money.ToBalances(after.Value), spinId);
+            command.Parameters.Add(new NpgsqlParameter { Value = value });
         }
+        return command;
     }
 }
