@@ -5,7 +5,7 @@ using System.Net.Sockets;
 namespace Lobby.GameLoad;
 
 /// <summary>The sandbox under load, run as its own process on a loopback port, so it can be stopped and started again mid-run.</summary>
-internal sealed class SandboxProcess(LoadOptions options, int instance) : IAsyncDisposable
+internal sealed class SandboxProcess(LoadOptions options, int instance = 0) : IAsyncDisposable
 {
     // Every instance must accept a launch made on another: a client that moves after a crash launches again
     // where it lands, but the key is shared as an operator would share it.

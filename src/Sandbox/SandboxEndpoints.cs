@@ -1,4 +1,6 @@
 using Lobby.Sandbox.Admin;
+using Lobby.Sandbox.Admin.Chat;
+using Lobby.Sandbox.Admin.Wallet;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;

@@ -55,9 +55,6 @@ internal static class SandboxServices
         // Support chat and notifications
         services.AddChat();
 
-        // Staff console
-        services.AddStaffConsole();
-
         // Game server (after the ledger, which it wraps)
         services.AddGameServer();
 
@@ -69,6 +66,9 @@ internal static class SandboxServices
 
         // Health checks, metrics, log format
         services.AddOperations();
+
+        // Staff console (after the game server: its tallies follow the game's tables)
+        services.AddStaffConsole();
 
         // Several instances on one PostgreSQL database: live events reach the instance holding the socket
         services.AddClusterEvents();

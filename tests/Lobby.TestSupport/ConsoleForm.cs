@@ -15,6 +15,6 @@ public static partial class ConsoleForm
             .Append(KeyValuePair.Create(WebUtility.HtmlDecode(token.Groups[1].Value), WebUtility.HtmlDecode(token.Groups[2].Value))));
     }
 
-    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\">")]
+    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\" ?/?>")]
     private static partial Regex AntiforgeryField();
 }

@@ -43,5 +43,17 @@ internal sealed class TokenCache(TimeProvider clock)
         entries[hashKey] = new Entry(accountId, expiresAt, cachedUntil);
     }
 
+    /// <summary>Drops every cached token of the account, so a suspension takes effect on this instance at once.</summary>
+    public void Forget(long accountId)
+    {
+        foreach (var (key, entry) in entries)
+        {
+            if (entry.AccountId == accountId)
+            {
+                entries.TryRemove(key, out _);
+            }
+        }
+    }
+
     private readonly record struct Entry(long AccountId, long ExpiresAt, long CachedUntil);
 }

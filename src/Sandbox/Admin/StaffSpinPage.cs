@@ -17,12 +17,9 @@ public static class StaffSpinPage
 {
     public const int Shown = 200;
 
-    private const string Style = "body{font-family:sans-serif;margin:2rem;color:#222}table{border-collapse:collapse}"
-        + "th,td{border:1px solid #ccc;padding:.3rem .6rem;text-align:left}td.n{text-align:right}";
-
     public static IEndpointRouteBuilder MapStaffSpinPage(this IEndpointRouteBuilder endpoints)
     {
-        endpoints.MapGet("admin/spins", Show).RequireAuthorization();
+        endpoints.MapGet("admin/spins", Show).RequireAuthorization(StaffPolicies.Console);
         return endpoints;
     }
 
@@ -44,7 +41,7 @@ public static class StaffSpinPage
             var time = DateTimeOffset.FromUnixTimeMilliseconds(s.CreatedAt).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
             var who = PlayerId.Format(s.AccountId);
             rows.Append(CultureInfo.InvariantCulture, $"""
-                <tr><td class="n">{s.Id}</td><td>{E(time)}</td><td><a href="/admin/spins?player={E(who)}">{E(who)}</a></td>
+                <tr><td class="n">{s.Id}</td><td>{E(time)}</td><td><a href="/admin/players/{E(who)}">{E(who)}</a></td>
                 <td>{E(s.Edition)}</td><td>{E(s.BalanceType)}</td><td class="n">{Amount(s.Bet)}</td><td class="n">{Amount(s.Payout)}</td>
                 <td class="n">{s.FreeGameCount}</td><td class="n">{Amount(s.FreePayout)}</td>
                 <td class="n">{Amount(s.BalanceBefore)}</td><td class="n">{Amount(s.BalanceAfter)}</td><td><code>{E(s.Grid)}</code></td></tr>
@@ -58,22 +55,17 @@ public static class StaffSpinPage
             """, player));
     }
 
-    private static string Page(string body, string? player) => $"""
-        <!DOCTYPE html>
-        <html lang="en"><head><meta charset="utf-8"><title>Spins · Lobby sandbox</title><style>{Style}</style></head>
-        <body><h1>Reel-game spins</h1>
+    private static string Page(string body, string? player) => StaffPages.Page("Reel-game spins", $"""
         <p><a href="/admin">Back to the console</a></p>
-        <form method="get" action="/admin/spins"><label>Player <input name="player" value="{E(player ?? "")}" placeholder="USR000001"></label>
+        <form class="search" method="get" action="/admin/spins"><input name="player" value="{E(player ?? "")}" placeholder="USR000001" aria-label="Player">
         <button type="submit">Show</button></form>
         <p>The newest {Shown} spins{(string.IsNullOrWhiteSpace(player) ? "" : " of " + E(player))}; amounts in kyat.</p>
-        {body}
-        </body></html>
-        """;
+        <div class="card wide">{body}</div>
+        """);
 
     private static string Amount(long hundredths) => E(Money.FromMinor(hundredths).ToString("#,0.##", CultureInfo.InvariantCulture));
 
     private static string E(string value) => HtmlEncoder.Default.Encode(value);
 
-    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
-        TypedResults.Content(html, "text/html; charset=utf-8", Encoding.UTF8, status);
+    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) => StaffConsole.Html(html, status);
 }

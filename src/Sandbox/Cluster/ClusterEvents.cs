@@ -53,6 +53,9 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
     /// <summary>The payload that makes every instance forget a revoked token; sent by the store inside the revoking transaction.</summary>
     public static string TokenRevoked(byte[] tokenHash) => string.Join(Separator, "t", "store", Convert.ToBase64String(tokenHash));
 
+    /// <summary>The payload that makes every instance drop a suspended account's cached tokens and close its game sockets.</summary>
+    public static string AccountClosed(long accountId) => string.Join(Separator, "s", "store", Num(accountId));
+
     public Task StartAsync(CancellationToken cancellationToken)
     {
         sender = Task.Run(SendLoopAsync);
@@ -221,6 +224,10 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
                     break;
                 case "c" when parts.Length == 5:
                     Hub().DeliverChatHere(accountId, parts[3], Encoding.UTF8.GetBytes(parts[4]), except: null);
+                    break;
+                case "s":
+                    services.GetRequiredService<TokenCache>().Forget(accountId);
+                    services.GetRequiredService<GameSocketHub>().CloseAll(accountId, Admin.Players.AccountStanding.ClosedReason);
                     break;
                 case "n" when parts.Length == 5:
                     Hub().DeliverNotificationHere(accountId, parts[3], Encoding.UTF8.GetBytes(parts[4]));

@@ -32,6 +32,15 @@ internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
             failures.Add("Sandbox:LoginLimits values must be at least 1, and MaxLockSeconds at least LockSeconds");
         if (o.GuestLimits.GuestsPerAddress < 1 || o.GuestLimits.GuestsPerInviteCode < 1 || o.GuestLimits.WindowSeconds < 1)
             failures.Add("Sandbox:GuestLimits values must be at least 1");
+        for (var i = 0; i < o.Staff.Accounts.Count; i++)
+        {
+            var role = o.Staff.Accounts[i].Role;
+            if (!StaffAccountOptions.Roles.Contains(role))
+                failures.Add($"Sandbox:Staff:Accounts:{i}:Role must be one of {string.Join(", ", StaffAccountOptions.Roles)}, not '{role}'");
+        }
+        var names = o.Staff.Logins().GroupBy(l => l.UserName, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        if (names.Count > 0)
+            failures.Add($"Sandbox:Staff has two logins named '{names[0]}'");
         if (o.Profile.Problem() is { } profile)
             failures.Add(profile);
         if (!o.Store.IsPostgres && !string.Equals(o.Store.Provider, StoreOptions.Sqlite, StringComparison.OrdinalIgnoreCase))

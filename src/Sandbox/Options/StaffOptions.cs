@@ -1,8 +1,10 @@
 namespace Lobby.Sandbox.Options;
 
 /// <summary>
-/// The staff console login. There is deliberately no default: with either value empty the console is
-/// switched off rather than open behind a password everyone knows.
+/// The staff console's logins. There is deliberately no default: with no complete login the console is
+/// switched off rather than open behind a password everyone knows. <see cref="UserName"/> and
+/// <see cref="Password"/> are the one login of earlier settings files and hold the manager role;
+/// <see cref="Accounts"/> adds logins with their roles.
 /// </summary>
 public sealed class StaffOptions
 {
@@ -10,5 +12,23 @@ public sealed class StaffOptions
 
     public string Password { get; set; } = "";
 
-    public bool IsConfigured => UserName.Length > 0 && Password.Length > 0;
+    public List<StaffAccountOptions> Accounts { get; set; } = [];
+
+    public bool IsConfigured => Logins().Any();
+
+    /// <summary>Every complete login, the single one first.</summary>
+    public IEnumerable<StaffAccountOptions> Logins()
+    {
+        if (UserName.Length > 0 && Password.Length > 0)
+        {
+            yield return new StaffAccountOptions { UserName = UserName, Password = Password, Role = StaffAccountOptions.ManagerRole };
+        }
+        foreach (var account in Accounts)
+        {
+            if (account.UserName.Length > 0 && account.Password.Length > 0)
+            {
+                yield return account;
+            }
+        }
+    }
 }

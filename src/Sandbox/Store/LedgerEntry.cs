@@ -1,4 +1,4 @@
 namespace Lobby.Sandbox.Store;
 
 /// <summary>One row of the ledger: the changes of one balance operation and the balances it left.</summary>
-internal sealed record LedgerEntry(long Id, long AccountId, string Reason, string? Reference, MinorAmounts Changes, MinorAmounts After, long CreatedAt);
+public sealed record LedgerEntry(long Id, long AccountId, string Reason, string? Reference, MinorAmounts Changes, MinorAmounts After, long CreatedAt);

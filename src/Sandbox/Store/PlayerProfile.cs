@@ -4,7 +4,7 @@ namespace Lobby.Sandbox.Store;
 /// An account with its balances, as the user record and the staff console show it. The totals (all time,
 /// integer hundredths) follow the recorded spins and bonus credits.
 /// </summary>
-internal sealed record PlayerProfile(
+public sealed record PlayerProfile(
     long Id,
     string? UserName,
     string FullName,

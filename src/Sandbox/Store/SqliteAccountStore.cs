@@ -79,7 +79,10 @@ internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStor
         Task.FromResult(database.Read<TokenOwner?>(session =>
         {
             var command = session.Prepared(
-                "SELECT account_id, expires_at FROM access_tokens WHERE token_hash = $hash AND expires_at > $now", "$hash", "$now");
+                """
+                SELECT t.account_id, t.expires_at FROM access_tokens t JOIN accounts a ON a.id = t.account_id
+                WHERE t.token_hash = $hash AND t.expires_at > $now AND a.status = 'ACTIVE'
+                """, "$hash", "$now");
             command.Parameters[0].Value = tokenHash;
             command.Parameters[1].Value = now;
             using var reader = command.ExecuteReader();

@@ -83,6 +83,9 @@ public sealed class WithdrawalScreenTests
         road.Shows($"{row}/Date/DateText", DateTime.Now.ToString("dd/MM/yyyy", System.Globalization.CultureInfo.InvariantCulture));
         road.Assert("the code is the request's number", () => Assert.Matches("^[0-9]+$", GameObject.Find($"{row}/Code/CodeText")!.GetComponent<Text>()!.text));
 
+        // The row is a fresh copy of its template: its button's picture comes from the catalog a few frames
+        // later, and until then the tap would fall through to the list under it.
+        road.Until("the row's details button shown", () => GameObject.Find($"{row}/Details")?.GetComponent<Image>()?.sprite != null);
         road.Tap($"{row}/Details");
         road.After("the detail popup opens", 0.4);
         var detail = $"{History}/WithdrawDetailPanel/WithdrawDetailObject";

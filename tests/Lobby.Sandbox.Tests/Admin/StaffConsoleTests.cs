@@ -35,11 +35,13 @@ public sealed partial class StaffConsoleTests(StaffSandbox host) : IClassFixture
 
         var right = await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
         Assert.Equal(HttpStatusCode.OK, right.StatusCode); // after the redirect
-        var players = await right.Content.ReadAsStringAsync();
+        Assert.Contains("<h1>Dashboard</h1>", await right.Content.ReadAsStringAsync());
+        var players = await browser.GetStringAsync("admin/players");
         Assert.Contains("visible01", players);
         Assert.Contains("500", players);
 
-        var check = await browser.PostAsync("admin/ledger-check", Form(players));
+        var system = await browser.GetStringAsync("admin/system");
+        var check = await browser.PostAsync("admin/ledger-check", Form(system));
         Assert.Equal(HttpStatusCode.OK, check.StatusCode);
         Assert.Contains("Ledger check passed", await check.Content.ReadAsStringAsync());
     }
@@ -53,8 +55,8 @@ public sealed partial class StaffConsoleTests(StaffSandbox host) : IClassFixture
 
         using var browser = Browser();
         var login = await browser.GetStringAsync("admin");
-        var players = await (await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)))).Content.ReadAsStringAsync();
-        Assert.Contains("Run ledger check", players);
+        await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
+        Assert.Contains("Run ledger check", await browser.GetStringAsync("admin/system"));
 
         var forged = await browser.PostAsync("admin/ledger-check", new FormUrlEncodedContent([]));
         Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
@@ -73,7 +75,7 @@ public sealed partial class StaffConsoleTests(StaffSandbox host) : IClassFixture
         var login = await browser.GetStringAsync("admin");
         await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
 
-        var shown = await browser.GetStringAsync("admin?page=" + page);
+        var shown = await browser.GetStringAsync("admin/players?page=" + page);
         Assert.Contains("page 1 of 1", shown);
         Assert.Contains("paged01", shown);
     }
@@ -103,7 +105,7 @@ public sealed partial class StaffConsoleTests(StaffSandbox host) : IClassFixture
         var login = await browser.GetStringAsync("admin");
         var right = await browser.PostAsync("admin/login", Form(login, ("userName", StaffSandbox.StaffName), ("password", StaffSandbox.StaffPassword)));
         Assert.Equal(HttpStatusCode.OK, right.StatusCode);
-        Assert.Contains("Run ledger check", await right.Content.ReadAsStringAsync());
+        Assert.Contains("<h1>Dashboard</h1>", await right.Content.ReadAsStringAsync());
     }
 
     private HttpClient Browser(IPAddress? from = null)

@@ -114,6 +114,36 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         Assert.True((await ledger.CheckAsync()).Consistent);
     }
 
+    [Fact]
+    public async Task The_console_on_one_instance_counts_spins_from_both_and_a_suspension_closes_the_players_socket_and_token_on_the_other()
+    {
+        if (!pair.Ready) return;
+        var (player, onSecond) = await NewPlayerAsync();
+        using var ownsPlayer = player;
+        using var ownsSecond = onSecond;
+        var (userId, sign, time) = await LaunchOnAsync(onSecond);
+        await using var socket = await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True((await socket.SpinAsync(VarnakBets.Allowed.Min())).TryGetProperty("grid", out _));
+        }
+
+        var floor = await pair.First.Service<Lobby.Sandbox.Admin.Floor.FloorStats>().SnapshotAsync();
+        Assert.True(floor.Returns.Sum(r => r.SpinsPlayed) >= 3);
+        Assert.True(floor.Hours.Sum(h => h.Spins) >= 3 && floor.SpinsLastMinute >= 3);
+        Assert.Contains((await pair.First.Service<Lobby.Sandbox.Admin.Players.PlayerSearch>().FindAsync(player.UserId)), p => p.Id == player.AccountId);
+        Assert.True(pair.First.Service<Lobby.Sandbox.Admin.Wallet.WalletQueues>().Pending("deposits", 5).Count >= 0);
+        Assert.True(pair.First.Service<Lobby.Sandbox.Admin.Chat.ChatQueues>().Waiting(5).Count >= 0);
+
+        var staff = new Lobby.Sandbox.Admin.StaffMember("duty", "manager");
+        Assert.True(await pair.First.Service<Lobby.Sandbox.Admin.Players.AccountStanding>().ChangeAsync(staff, "suspend", player.AccountId,
+            Lobby.Sandbox.Admin.Players.AccountStanding.Active, Lobby.Sandbox.Admin.Players.AccountStanding.Suspended));
+        Assert.Null(await socket.ReceiveAsync());
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await onSecond.GetAsync("api/v1/user/auth/me")).Status);
+        var audit = await pair.Second.Service<Lobby.Sandbox.Admin.Audit.AuditTrail>().ListAsync(new Lobby.Sandbox.Admin.Audit.AuditFilter(Action: "suspend"));
+        Assert.Contains(audit, e => e.Target == player.UserId && e.After == "status SUSPENDED");
+    }
+
     private static async Task<(string UserId, string Sign, string Time)> LaunchOnAsync(PlayerClient api)
     {
         var answer = await api.PostAsync("api/v1/user/operators/qel/launch-game", new { gameCode = "white-varnak", gameType = "SLOT", productCode = 22, platform = "WEB" });

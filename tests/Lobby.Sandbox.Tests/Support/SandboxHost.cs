@@ -37,6 +37,10 @@ public class SandboxHost : IAsyncLifetime
         // Test classes open many guests from the one loopback address; the limit has its own test.
         options.GuestLimits.GuestsPerAddress = 100_000;
         options.GuestLimits.GuestsPerInviteCode = 100_000;
+        // Every login holds one of its address's attempts while its password is hashed, so a burst of
+        // hundreds of right logins from loopback would meet the address limit on a slow machine; the
+        // limits have their own tests with their own settings.
+        options.LoginLimits.FailuresPerAddress = 100_000;
         options.Version.VersionCode = "2.1";
         options.Version.ForceUpdate = true;
         return options;

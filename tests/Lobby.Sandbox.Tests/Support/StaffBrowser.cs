@@ -37,14 +37,18 @@ public sealed partial class StaffBrowser : IDisposable
         return await Answer.ReadAsync(response);
     }
 
-    public async Task<Answer> PostWithoutTokenAsync(string action)
+    /// <summary>Opens <paramref name="page"/> and posts <paramref name="action"/> with its token, as a click on the page's button does.</summary>
+    public async Task<Answer> ClickAsync(string page, string action, params (string Key, string Value)[] fields) =>
+        await PostFormAsync((await GetAsync(page)).Body, action, fields);
+
+    public async Task<Answer> PostWithoutTokenAsync(string action, params (string Key, string Value)[] fields)
     {
-        using var response = await http.PostAsync(action, new FormUrlEncodedContent([]));
+        using var response = await http.PostAsync(action, new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))));
         return await Answer.ReadAsync(response);
     }
 
     public void Dispose() => http.Dispose();
 
-    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\">")]
+    [GeneratedRegex("<input type=\"hidden\" name=\"([^\"]+)\" value=\"([^\"]+)\" ?/?>")]
     private static partial Regex AntiforgeryField();
 }

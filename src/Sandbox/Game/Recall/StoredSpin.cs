@@ -3,7 +3,7 @@ using Lobby.Sandbox.Game.Socket;
 namespace Lobby.Sandbox.Game.Recall;
 
 /// <summary>A recorded spin as stored: money in hundredths, grids and wins as the JSON the client was sent.</summary>
-internal sealed record StoredSpin(
+public sealed record StoredSpin(
     long Id,
     long AccountId,
     string Edition,

@@ -54,6 +54,24 @@ internal sealed class GameSocketHub(IOptions<GameServerOptions> options) : IBala
 
     public int OpenSockets(long accountId) => Open(accountId).Length;
 
+    /// <summary>The players with at least one open game socket.</summary>
+    public IReadOnlyList<long> Players()
+    {
+        lock (byPlayer)
+        {
+            return [.. byPlayer.Keys];
+        }
+    }
+
+    /// <summary>Closes every open socket of the player, for an account that has just been suspended.</summary>
+    public void CloseAll(long accountId, string reason)
+    {
+        foreach (var session in Open(accountId))
+        {
+            session.RequestClose(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, reason);
+        }
+    }
+
     /// <summary>Every player's open sockets together; counted when asked (a metrics scrape), not kept up to date.</summary>
     public int OpenSocketCount()
     {

@@ -74,7 +74,10 @@ internal sealed class PostgresAccountStore(PostgresDatabase database) : IAccount
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command(
-            "SELECT account_id, expires_at FROM access_tokens WHERE token_hash = $1 AND expires_at > $2").With(tokenHash).With(now);
+            """
+            SELECT t.account_id, t.expires_at FROM access_tokens t JOIN accounts a ON a.id = t.account_id
+            WHERE t.token_hash = $1 AND t.expires_at > $2 AND a.status = 'ACTIVE'
+            """).With(tokenHash).With(now);
         await using var reader = await command.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? new TokenOwner(reader.GetInt64(0), reader.GetInt64(1)) : null;
     }

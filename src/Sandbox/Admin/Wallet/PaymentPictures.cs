@@ -1,4 +1,4 @@
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Wallet;
 
 /// <summary>The payment-method logos the content build draws; staff pick a method's picture from these.</summary>
 internal static class PaymentPictures

@@ -6,7 +6,7 @@ using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Antiforgery;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Wallet;
 
 /// <summary>The wallet pages of the console, in its plain style. Every value from outside is encoded.</summary>
 internal static class StaffWalletPages

@@ -1,5 +1,6 @@
 using System.Text;
 using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Admin.Audit;
 using Lobby.Sandbox.Chat;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.AspNetCore.Builder;
@@ -8,7 +9,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Routing;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Chat;
 
 /// <summary>
 /// "/admin/chat": staff read a player's chat, answer it and watch it live; "/admin/notifications":
@@ -20,7 +21,7 @@ public static class StaffChatConsole
 
     public static IEndpointRouteBuilder MapStaffChat(this IEndpointRouteBuilder endpoints)
     {
-        var admin = endpoints.MapGroup("admin").RequireAuthorization();
+        var admin = endpoints.MapGroup("admin").RequireAuthorization(StaffPolicies.SupportDesk);
         admin.MapGet("chat", List);
         admin.MapGet("chat/open", (string? player) => TypedResults.Redirect("/admin/chat/" + Uri.EscapeDataString((player ?? "").Trim())));
         admin.MapGet("chat/{player}", Show);
@@ -58,7 +59,8 @@ public static class StaffChatConsole
         }));
     }
 
-    internal static async Task<IResult> Reply(HttpContext http, string player, [FromForm] string? text, IAntiforgery antiforgery, ChatService chat, IChatStore store, CancellationToken ct)
+    internal static async Task<IResult> Reply(HttpContext http, string player, [FromForm] string? text, [FromForm] string? back, IAntiforgery antiforgery,
+        ChatService chat, IChatStore store, AuditTrail audit, IServiceProvider services, CancellationToken ct)
     {
         if (!await antiforgery.IsRequestValidAsync(http)) return ForgedForm();
         if (!PlayerId.TryParse(player, out var account))
@@ -71,6 +73,11 @@ public static class StaffChatConsole
                 "A reply is 1 to 2000 characters of text."), StatusCodes.Status400BadRequest);
         }
         await chat.StaffRepliesAsync(account, http.User.Identity?.Name ?? "staff", reply);
+        await audit.RecordAsync(StaffMember.Of(http.User), "chat-reply", PlayerId.Format(account), "", Short(reply), ct);
+        if (back == "player")
+        {
+            return await StaffConsole.PlayerPageAsync(PlayerId.Format(account), http, antiforgery, services, "Reply sent.", false, ct);
+        }
         return TypedResults.Redirect("/admin/chat/" + PlayerId.Format(account));
     }
 
@@ -85,7 +92,7 @@ public static class StaffChatConsole
         Html(StaffChatPages.Notify(antiforgery.GetAndStoreTokens(http), player ?? "", null, false));
 
     internal static async Task<IResult> Notify(HttpContext http, [FromForm] string? player, [FromForm] string? title, [FromForm] string? content, [FromForm] string? type,
-        IAntiforgery antiforgery, INotificationWriter notifications, CancellationToken ct)
+        [FromForm] string? back, IAntiforgery antiforgery, INotificationWriter notifications, AuditTrail audit, IServiceProvider services, CancellationToken ct)
     {
         if (!await antiforgery.IsRequestValidAsync(http)) return ForgedForm();
         var tokens = antiforgery.GetAndStoreTokens(http);
@@ -104,12 +111,22 @@ public static class StaffChatConsole
             return Html(StaffChatPages.Notify(tokens, who, "A title (up to 200 characters), a text (up to 4000) and a listed type are needed.", true), StatusCodes.Status400BadRequest);
         var sent = await notifications.WriteAsync(new NewNotification(account, t, c, kind, "Admin " + (http.User.Identity?.Name ?? "staff")), ct);
         var result = sent == 0 ? "No such player: nothing was sent." : $"Sent to {sent} player{(sent == 1 ? "" : "s")}.";
+        if (sent > 0)
+        {
+            await audit.RecordAsync(StaffMember.Of(http.User), "notify", account is { } one ? PlayerId.Format(one) : "every player", "",
+                $"{kind}: {Short(t)} — {result}", ct);
+            if (back == "player" && account is { } to)
+            {
+                return await StaffConsole.PlayerPageAsync(PlayerId.Format(to), http, antiforgery, services, "Notification sent.", false, ct);
+            }
+        }
         return Html(StaffChatPages.Notify(tokens, who, result, sent == 0), sent == 0 ? StatusCodes.Status404NotFound : StatusCodes.Status200OK);
     }
 
-    private static ContentHttpResult ForgedForm() =>
-        Html(StaffPages.Message("Form expired", "The form has expired or did not come from this console. Go back to /admin and try again."), StatusCodes.Status400BadRequest);
+    private static ContentHttpResult ForgedForm() => StaffConsole.ForgedForm();
 
-    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
-        TypedResults.Content(html, "text/html; charset=utf-8", Encoding.UTF8, status);
+    /// <summary>What the audit trail keeps of a text: enough to recognise it.</summary>
+    private static string Short(string text) => text.Length <= 200 ? text : text[..200] + "…";
+
+    private static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) => StaffConsole.Html(html, status);
 }

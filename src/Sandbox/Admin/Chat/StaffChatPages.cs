@@ -4,7 +4,7 @@ using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Chat;
 using Microsoft.AspNetCore.Antiforgery;
 
-namespace Lobby.Sandbox.Admin;
+namespace Lobby.Sandbox.Admin.Chat;
 
 /// <summary>The console's chat and notification pages, in its plain style. Every value from outside goes through <see cref="E"/>.</summary>
 internal static class StaffChatPages
