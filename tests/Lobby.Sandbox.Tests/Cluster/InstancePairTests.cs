@@ -45,6 +45,34 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
     }
 
     [Fact]
+    public async Task Wallet_requests_raced_across_instances_file_within_the_pending_limit_and_are_decided_once()
+    {
+        if (!pair.Ready) return;
+        var (player, onSecond) = await NewPlayerAsync();
+        using var ownsPlayer = player;
+        using var ownsSecond = onSecond;
+        var stores = new[] { pair.First.Service<IWalletStore>(), pair.Second.Service<IWalletStore>() };
+
+        // Ten deposits at once over both instances against a limit of five waiting; one request key raced from both.
+        var filed = await Task.WhenAll(Enumerable.Range(0, 10).Select(i => Task.Run(() =>
+            stores[i % 2].CreateDepositAsync(new NewDeposit(player.AccountId, null, 1000, 1, "Aung", "1234" + i, 1, MaxPending: 5)))));
+        Assert.Equal(5, filed.Count(w => w.Outcome == WalletOutcome.Done));
+        Assert.All(filed.Where(w => w.Outcome != WalletOutcome.Done), w => Assert.Equal(WalletOutcome.TooManyPending, w.Outcome));
+        var keyed = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => Task.Run(() =>
+            stores[i % 2].CreateWithdrawalAsync(new NewWithdrawal(player.AccountId, "same-key", 100, 1, "09 1", "Aung", 1)))));
+        Assert.Single(keyed, w => w.Outcome == WalletOutcome.Done);
+        Assert.All(keyed.Where(w => w.Outcome != WalletOutcome.Done), w => Assert.Equal(WalletOutcome.DuplicateRequest, w.Outcome));
+
+        // Two cashiers on two instances approve the same deposit at once: the money moves once.
+        var deposit = filed.First(w => w.Outcome == WalletOutcome.Done).Id;
+        var decisions = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => Task.Run(() => stores[i % 2].ApproveDepositAsync(deposit, "cashier" + i, 2))));
+        Assert.Single(decisions, w => w.Outcome == WalletOutcome.Done);
+        Assert.All(decisions.Where(w => w.Outcome != WalletOutcome.Done), w => Assert.Equal(WalletOutcome.AlreadyDecided, w.Outcome));
+        Assert.Equal(500m + 10m - 1m, (await pair.Second.Service<ILedger>().GetBalancesAsync(player.AccountId))!.Main);
+        Assert.True((await pair.First.Service<ILedger>().CheckAsync()).Consistent);
+    }
+
+    [Fact]
     public async Task A_chat_message_and_a_staff_reply_on_one_instance_reach_the_players_session_on_the_other()
     {
         if (!pair.Ready) return;
