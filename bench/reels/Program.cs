@@ -24,25 +24,28 @@ public static class Program
     private const string PlainWin = "11,4,5,2/6,11,3,12/2,5,11,4/6,2,3,1/3,6,1,7";
     /// <summary>Lions on every reel, several to a reel: a celebrated win.</summary>
     private const string LargeWin = "10,10,3,1/10,12,2,4/10,3,10,5/10,6,4,2/10,5,6,1";
+    /// <summary>Three scatters (reels 0, 2 and 4): eight free games, drawn by the server as ever.</summary>
+    private const string ThreeScatters = "13,2,3,4/5,6,7,8/9,13,1,2/3,4,5,6/7,8,13,10";
     /// <summary>Nothing wins, so spins follow each other at once while measuring.</summary>
     private const string NoWin = "1,2,3,4/5,6,1,2/3,4,5,6/1,2,3,4/5,6,1,2";
 
     public static int Main(string[] args)
     {
         var frames = 600;
-        string? shots = null;
+        string? shots = null, betShots = null;
         var white = false;
         var (width, height) = (1920, 1080);
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--bet-shots" && i + 1 < args.Length) shots = betShots = args[++i];
             else if (args[i] == "--white") white = true;
             else if (args[i] == "--size" && i + 1 < args.Length && args[++i].Split('x') is [var w, var h])
                 (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR]");
                 return 2;
             }
         }
@@ -51,10 +54,10 @@ public static class Program
         var folder = Directory.CreateTempSubdirectory("lobby-reel-bench-").FullName;
         try
         {
-            var player = Task.Run(() => SandboxPlayer.StartAsync(folder, shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
+            var player = Task.Run(() => SandboxPlayer.StartAsync(folder, betShots != null ? [ThreeScatters] : shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
             try
             {
-                return Run(player, frames, shots, white, width, height, Path.Combine(folder, "client"));
+                return Run(player, frames, shots, betShots != null, white, width, height, Path.Combine(folder, "client"));
             }
             finally
             {
@@ -67,7 +70,7 @@ public static class Program
         }
     }
 
-    private static int Run(SandboxPlayer player, int frames, string? shots, bool white, int width, int height, string clientFolder)
+    private static int Run(SandboxPlayer player, int frames, string? shots, bool betShots, bool white, int width, int height, string clientFolder)
     {
         var settings = new MemoryStoredSettings();
         settings.SetString(StoredKeys.UserId, player.UserId);
@@ -109,7 +112,7 @@ public static class Program
             var game = road.Game!;
             if (shots != null)
             {
-                yield return Shots(host, road, game, shots);
+                yield return betShots ? BetShots(host, road, game, shots) : Shots(host, road, game, shots);
                 host.RequestQuit();
                 yield break;
             }
@@ -169,6 +172,62 @@ public static class Program
         yield return Wait.Until(() => !game.isSpinInProgress);
         yield return Wait.Seconds(0.75f);
         host.ScreenshotNextFrame(Path.Combine(folder, "large-win-after.png"));
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>The paytable's pages, the side panel, the auto-spin chooser, and a free-game run from its intro to its total.</summary>
+    private static IEnumerator BetShots(RaylibHost host, ReelRoad road, VarnakEverything game, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var paytable = GameObject.Find("Canvas/GameScreen")!.transform.Find("PaytablePanel")!.gameObject;
+        var pages = paytable.GetComponent<PlaytableChanges>()!;
+        paytable.SetActive(true);
+        yield return Wait.Seconds(0.3f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "paytable-pays.png"));
+        yield return Wait.Seconds(0.2f);
+        pages.ChangeImages();
+        yield return Wait.Seconds(0.3f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "paytable-free-games.png"));
+        yield return Wait.Seconds(0.2f);
+        paytable.SetActive(false);
+
+        var puller = GameObject.FindObjectOfType<ItemPuller>()!;
+        puller.Toggle();
+        yield return Wait.Seconds(0.7f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "side-panel.png"));
+        yield return Wait.Seconds(0.2f);
+        var frame = GameObject.FindObjectOfType<VarnakLandScape>()!;
+        frame.ServiceSettinngShowPopup();
+        yield return Wait.Seconds(0.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "service-popup.png"));
+        yield return Wait.Seconds(0.2f);
+        frame.CloseServicePopup();
+        yield return Wait.Seconds(0.5f);
+        puller.Toggle();
+        yield return Wait.Seconds(0.7f);
+
+        yield return road.HoldSpin(0.9f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "auto-spin-chooser.png"));
+        yield return Wait.Seconds(0.2f);
+        game.AutoSpinList!.SetActive(false);
+
+        yield return road.TapSpin();
+        yield return Wait.Until(() => game.isFreeGameRunning);
+        yield return Wait.Seconds(1.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-scatters.png"));
+        yield return Wait.Until(() => game.FreeGamesPanel.Any(p => p is { activeSelf: true }));
+        yield return Wait.Seconds(1.2f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-intro.png"));
+        yield return Wait.Until(() => game.currentFreeGameIndex == 4 && !game.isRolling);
+        yield return Wait.Seconds(0.8f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-bar.png"));
+        yield return Wait.Until(() => game.FreeGameTotalWin!.activeSelf);
+        yield return Wait.Seconds(0.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-total.png"));
+        yield return Wait.Until(() => !game.isFreeGameRunning);
+        yield return Wait.Seconds(0.5f);
+        host.ScreenshotNextFrame(Path.Combine(folder, "free-games-after.png"));
         yield return null;
         yield return null;
     }

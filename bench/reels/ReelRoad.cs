@@ -58,6 +58,19 @@ internal sealed class ReelRoad : Behaviour
         return false;
     }
 
+    /// <summary>Presses the spin button and holds it for <paramref name="seconds"/> before letting go.</summary>
+    public IEnumerator HoldSpin(float seconds)
+    {
+        var button = GameObject.Find("Canvas/GameScreen/BottomBar/SpinButton") ?? throw new InvalidOperationException("no spin button");
+        var world = World.Require();
+        var at = world.Screen.CanvasToWindow(button.transform.WorldRect().center);
+        world.Events.Enqueue(new InputEvent(InputEventKind.PointerMove, at));
+        world.Events.Enqueue(new InputEvent(InputEventKind.PointerDown, at));
+        yield return Wait.Seconds(seconds);
+        world.Events.Enqueue(new InputEvent(InputEventKind.PointerUp, at));
+        yield return null;
+    }
+
     /// <summary>Taps the spin button as a player does: down, then up a frame later, on its centre.</summary>
     public IEnumerator TapSpin()
     {

@@ -3,7 +3,9 @@
 # there is no display): frame times while the reels roll, against a bare Raylib-cs loop drawing the same pictures
 # in the same window right after. With --shots DIR it writes screenshots instead: reels mid-roll, a plain win
 # highlighted and a big win celebration, from outcomes forced through the sandbox's configuration.
-# Usage: bench/reels/run.sh [--frames N] [--white] [--size WxH] [--shots DIR]
+# With --bet-shots DIR: the paytable's pages, the side panel, the auto-spin chooser and a free-game run (scatters,
+# intro, bar, total) from a forced three-scatter grid.
+# Usage: bench/reels/run.sh [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dotnet build bench/reels/Lobby.Bench.Reels.csproj -c Release -nologo -v q

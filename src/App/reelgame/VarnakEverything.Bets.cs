@@ -88,7 +88,7 @@ public sealed partial class VarnakEverything
         UpdateBetText();
     }
 
-    public void ShowChooseListAmount() => ChooseAmountList?.SetActive(!ChooseAmountList.activeSelf);
+    public void ShowChooseListAmount() => ChooseAmountList?.SetActive(true);
 
     public void ChangeMainBalance()
     {
@@ -156,23 +156,49 @@ public sealed partial class VarnakEverything
     /// </summary>
     public void RequestSpin()
     {
-        if (isSpinInProgress || isFreeGameRunning) return;
+        if (isFreeGameRunning)
+        {
+            Log.Info("RequestSpin ignored: Free game is running.");
+            return;
+        }
+        if (recallPending)
+        {
+            Log.Info("RequestSpin ignored: the interrupted spin is being looked up.");
+            return;
+        }
         if (waitingToShowWinAmount) ApplyPendingBalance();
-        var shown = DisplayedBalance();
+        if (!TryDisplayedBalance(out var shown))
+        {
+            Log.Error("Spin request failed: the displayed balance \"" + topRemainingBalance?.text + "\" is not a number");
+            return;
+        }
         if (shown < BetAmount)
         {
             Log.Warning("Not enough balance");
-            ErrorPanel?.SetActive(true);
-            if (serverMessages != null) serverMessages.text = "Insufficient balance";
+            ShowError("Insufficient balance");
+            StopAutoSpin();
             return;
         }
-        AutoSpinList?.SetActive(false);
+        if (!isAutoSpinning) AutoSpinList?.SetActive(false);
         ChooseAmountList?.SetActive(false);
+        if (isSpinInProgress)
+        {
+            Log.Warning("Spin already running");
+            return;
+        }
         StartTask(SpinFlow());
     }
 
-    private double DisplayedBalance() =>
-        double.TryParse(topRemainingBalance?.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    private void ShowError(string text)
+    {
+        ErrorPanel?.SetActive(true);
+        if (serverMessages != null) serverMessages.text = text;
+    }
+
+    private bool TryDisplayedBalance(out double value) =>
+        double.TryParse(topRemainingBalance?.text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private double DisplayedBalance() => TryDisplayedBalance(out var v) ? v : LastPlayerBalance;
 
     private IEnumerator SpinFlow()
     {
@@ -197,7 +223,9 @@ public sealed partial class VarnakEverything
             ReconnectPanel?.SetActive(true);
             isSpinInProgress = false;
             SetSpinUIState(false);
-            ShowBalance(DisplayedBalance() + BetAmount);
+            // The bet comes back on the display as the balance the server last stated: a push or a refusal that came
+            // during the spin already showed it, and adding the bet to that would show money the player does not have.
+            ShowBalance(LastPlayerBalance);
             yield break;
         }
 

@@ -100,6 +100,7 @@ public sealed partial class VarnakEverything
         if (serverMessages != null) serverMessages.text = VarnakTexts.ConnectedNotice;
         UpdateBetText();
         ReconnectPanel?.SetActive(false);
+        Reconnected();
     }
 
     private void Failed(string error)
@@ -107,10 +108,15 @@ public sealed partial class VarnakEverything
         // Transport texts do not carry the address, but the sign must never reach the log even if one did.
         var sign = AppServices.Settings.GetString(StoredKeys.Sign, "");
         Log.Error("❌ WebSocket Error: " + (sign.Length > 0 ? error.Replace(sign, "***", StringComparison.Ordinal) : error));
+        ConnectionLost();
         ReconnectPanel?.SetActive(true);
     }
 
-    private void Closed(WebSocketCloseCode code) => Log.Warning("⚠️ Connection Closed");
+    private void Closed(WebSocketCloseCode code)
+    {
+        Log.Warning("⚠️ Connection Closed");
+        ConnectionLost();
+    }
 
     private void Received(byte[] bytes, bool isText)
     {
@@ -143,6 +149,8 @@ public sealed partial class VarnakEverything
             old.Dispose();
         }
         websocket = null;
+        // Closing it here is not a loss: a spin still on the wire is looked up once connected again.
+        ConnectionLost();
         StopTask(loadingTask);
         loadingTask = StartTask(LoadAndConnect());
     }
@@ -163,6 +171,7 @@ public sealed partial class VarnakEverything
         var json = JsonRecords.ToJson(SpinRequest.For(userId, betAmount, selectedBalance));
         Log.Info("🎰 Sending: " + json);
         websocket.Send(json);
+        spinInFlight = new InFlightSpin(betAmount, selectedBalance, LastPlayerBalance);
     }
 
     /// <summary>Back to the lobby, bound to the game screen's main-menu button.</summary>

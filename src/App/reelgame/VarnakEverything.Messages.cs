@@ -14,7 +14,7 @@ public sealed partial class VarnakEverything
     public bool SpinTimedOut;
     public bool isFreeGameRunning;
     /// <summary>The free games of the latest result, in play order.</summary>
-    public Queue<FreeGameData> freeGameQueue = new();
+    public readonly Queue<FreeGameData> pendingFreeGames = new();
 
     /// <summary>Handles one text from the game server: an error, a spin result, a balance push, or something to ignore.</summary>
     public void HandleServerMessage(string message)
@@ -29,6 +29,7 @@ public sealed partial class VarnakEverything
                 TakeResult(parsed.Result!);
                 break;
             case ServerMessageKind.BalancePush:
+                balancePushedSinceOpen = true;
                 var push = parsed.Balances!;
                 UpdateRemainingBalance(SpinMessages.WholeNumber(push.amount), SpinMessages.WholeNumber(push.gold));
                 Log.Info($"🔄 Balance Updated: {SpinMessages.WholeNumber(push.amount)}");
@@ -44,10 +45,13 @@ public sealed partial class VarnakEverything
 
     private void ShowServerError(ServerMessage error)
     {
+        // The server answered the spin: it was not played.
+        spinInFlight = null;
         Log.Error("❌ Server Error: " + error.ErrorText);
         ErrorPanel?.SetActive(true);
         if (serverMessages != null) serverMessages.text = error.ErrorText;
         if (!error.IsInsufficientBalance) return;
+        StopAutoSpin();
         // The bet was taken off the display when the spin went out; the server refused it, so the display goes back.
         if (selectedBalance == BalanceType.GOLD) goldBalance = LastPlayerBalance;
         else mainBalance = LastPlayerBalance;
@@ -56,6 +60,7 @@ public sealed partial class VarnakEverything
 
     private void TakeResult(SpinResponse result)
     {
+        spinInFlight = null;
         LatestSpinResponse = result;
         Log.Info($"SERVER RESULT -> FreeGames={result.freeGames} FreeGrids={result.freeGrids!.Count}");
         CurrentSymbolMatches = result.symbolMatches ?? new Dictionary<string, SymbolMatch>();
@@ -70,9 +75,13 @@ public sealed partial class VarnakEverything
 
         if (isFreeGameRunning)
         {
-            Log.Warning($"Received spin result while free games are running. Queue preserved. Current Queue={freeGameQueue.Count}");
+            Log.Warning($"Received spin result while free games are running. Queue preserved. Current Queue={pendingFreeGames.Count}");
             return;
         }
-        freeGameQueue = new Queue<FreeGameData>(result.freeGrids.Select(FreeGameData.From));
+        pendingFreeGames.Clear();
+        currentFreeGameIndex = 0;
+        totalFreeGameWin = 0;
+        totalFreeGameCount = result.freeGames;
+        foreach (var game in result.freeGrids) pendingFreeGames.Enqueue(FreeGameData.From(game));
     }
 }

@@ -122,7 +122,8 @@ public sealed partial class VarnakEverything
 
         if (!isFreeGameRunning)
         {
-            if (freeGameQueue.Count > 0) yield return PlayFreeGames();
+            // The free games run as a task of their own: each one's post-roll processing replaces this one.
+            if (pendingFreeGames.Count > 0) yield return freeGamesTask = StartTask(PlayFreeGames());
             else ApplyPendingBalance();
         }
         isPostRollProcessing = false;

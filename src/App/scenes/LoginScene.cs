@@ -35,7 +35,9 @@ public static class LoginScene
         var page = canvas.AddComponent<LoginPage>();
         var ui = new StartupKit(art);
 
-        ui.Picture(Fill(canvas, "Background"), DrawnArt.Background(), "background.png");
+        var background = Fill(canvas, "Background");
+        ui.Picture(background, DrawnArt.Background(), "background.png");
+        background.AddComponent<CoverFill>();
         Logo(ui, canvas);
         EntryButtons(ui, canvas, page);
         ContactButtons(ui, canvas, page);
@@ -49,6 +51,10 @@ public static class LoginScene
         LoginSceneDialogs.Connecting(ui, canvas, page);
         LoginSceneDialogs.Download(ui, canvas, page);
         LoginSceneDialogs.ErrorPrompt(ui, canvas, page);
+        // The back key closes these before the screen's own back handling (which closes the login form).
+        ClosablePopup.On(page.RegisterPanel!, page.CloseRegisterPopup);
+        ClosablePopup.On(page.AgentInviteCodePanel!, page.CloseAgentInvitePopup);
+        ClosablePopup.On(page.ErrorPromptPanel!, page.CloseErrorPrompt);
     }
 
     private static void Logo(StartupKit ui, GameObject canvas)
@@ -73,6 +79,7 @@ public static class LoginScene
     {
         var row = Node(canvas, "EntryButtons", Bottom, new Vector2(0, 100), new Vector2(1300, 120), pivot: Centre);
         Row(row, spacing: 40);
+        row.AddComponent<FitWidth>();
         var size = new Vector2(390, 116);
         ui.Pill(row, "LoginButton", Vector2.Zero, size, Look.Green, page.AccountLoginPopup, LoginTexts.LogIn, burmese: true, 36);
         ui.Pill(row, "RegisterButton", Vector2.Zero, size, Look.Blue, page.ShowRegisterPoUp, LoginTexts.Register, burmese: true, 36);

@@ -52,7 +52,8 @@ internal static class LoginSceneDialogs
             TextAnchor.MiddleRight, Hint);
 
         var size = new Vector2(290, 96);
-        ui.Pill(body, "LoginConfirm", new Vector2(-310, -195), size, Look.Green, page.UserLogin, LoginTexts.LogIn, burmese: true, 30);
+        var login = ui.Pill(body, "LoginConfirm", new Vector2(-310, -195), size, Look.Green, page.UserLogin, LoginTexts.LogIn, burmese: true, 30);
+        FormKeys.On(body, login.button);
         ui.Pill(body, "Register", new Vector2(0, -195), size, Look.Blue, page.ShowRegisterPoUp, LoginTexts.Register, burmese: true, 30);
         ui.Pill(body, "EnterAsGuest", new Vector2(310, -195), size, Look.Gold, page.UserQuitLogin, LoginTexts.EnterAsGuest, burmese: true, 25);
 
@@ -79,6 +80,7 @@ internal static class LoginSceneDialogs
         (page.RegConfirmaccountpasswordText, page.RegConfrirmPassword, page.RegConfirmaccountpasswordInputText) = (confirm.label, confirm.field, confirm.placeholder);
 
         page.RegisterConfirmText = ui.FixedPill(body, "RegisterConfirm", new Vector2(0, -205), new Vector2(340, 100), Look.Green, page.UserRegister, "OK");
+        FormKeys.On(body, page.RegisterConfirmText.transform.parent!.GetComponent<Button>()!);
     }
 
     public static void InviteCode(W ui, GameObject canvas, LoginPage page)
@@ -91,7 +93,8 @@ internal static class LoginSceneDialogs
         W.CloseButton(body, page.CloseAgentInvitePopup);
         page.AgentInviteCode = ui.Input(body, "AgentInviteCode", new Vector2(0, 20), new Vector2(600, 90), password: false, 32, out var hint, "InviteCode");
         hint.font = Font.Sans;
-        ui.Pill(body, "Confirm", new Vector2(0, -125), WideButton, Look.Green, page.UserLoginWithAgentCode, LoginTexts.Ok, burmese: true);
+        var confirm = ui.Pill(body, "Confirm", new Vector2(0, -125), WideButton, Look.Green, page.UserLoginWithAgentCode, LoginTexts.Ok, burmese: true);
+        FormKeys.On(body, confirm.button);
     }
 
     public static void RegisterSuccess(W ui, GameObject canvas, LoginPage page) =>

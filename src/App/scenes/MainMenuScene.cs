@@ -1,6 +1,8 @@
 using Lobby.App.Shell;
 using Lobby.App.Shell.MainMenu;
 using Lobby.App.Text;
+using Lobby.App.Text.Labels;
+using Lobby.App.Ui;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
@@ -40,7 +42,10 @@ public static partial class MainMenuScene
 
         var lobby = Fill(canvas, "MainMenuScreen");
         login.MainMenuScreen = lobby;
-        Picture(Fill(lobby, "Background"), "mainmenu/background.png");
+        lobby.AddComponent<WideLayout>();
+        var background = Fill(lobby, "Background");
+        Picture(background, "mainmenu/background.png");
+        background.AddComponent<CoverFill>();
         var catalog = GameArea(lobby, login);
         Banner(lobby, login);
         TopBar(lobby, login);
@@ -48,6 +53,7 @@ public static partial class MainMenuScene
         AccountPanels(canvas, login);
         var menu = WalletPopups(canvas, login);
         WalletButtons(lobby, menu);
+        ClosableByBackKey(canvas, menu);
         SupportButton(lobby, SupportScreen.Build(canvas));
 
         Cover(canvas, login);
@@ -55,5 +61,9 @@ public static partial class MainMenuScene
         BusyOverlay(canvas, login);
         Prompt(canvas, login);
         ProfilePopups(canvas, lobby, login);
+        var labels = controller.AddComponent<BurmeseMainMenu>();
+        LabelsOfTheLobby(lobby, labels);
+        SettingsRows(menu, labels);
+        SceneSound.Ensure(Lobby.App.ReelGame.Rooms.ReelScenes.Varnak, Lobby.App.ReelGame.Rooms.ReelScenes.WhiteVarnak);
     }
 }

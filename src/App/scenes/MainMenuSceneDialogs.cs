@@ -66,5 +66,6 @@ public static partial class MainMenuScene
         login.ErrorText = info.message;
         info.Add("Confirm", new Vector2(300, 104), "ui/buttons/green.png", login.CloseErrorPrompt, MainMenuTexts.Ok, fontSize: 34, burmese: true);
         login.ErrorPrompt = dialog.panel;
+        ClosablePopup.On(dialog.panel, login.CloseErrorPrompt);
     }
 }

@@ -44,6 +44,9 @@ public static partial class RoomScene
             Log.Warning("[RoomScene] " + missing);
 
         var screen = Fill(Canvas(), "RoomScreen");
+        // Laid out for landscape only: the screen turns to landscape and keeps its shape in any window.
+        screen.AddComponent<SetLandscape>();
+        screen.AddComponent<LetterboxScreen>();
         Picture(Fill(screen, "Background"), edition.Background);
 
         var room = screen.AddComponent<VarnakRoom>();

@@ -1,6 +1,7 @@
 using Lobby.App.ReelGame;
 using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Shell;
+using Lobby.App.Ui;
 using Lobby.Engine;
 using Lobby.Engine.Platform;
 
@@ -53,6 +54,9 @@ public static partial class VarnakScene
         EnsureSettingsHolder();
 
         var screen = Fill(Canvas(), "GameScreen");
+        // Laid out for landscape only: the screen turns to landscape and keeps its shape in any window.
+        screen.AddComponent<SetLandscape>();
+        screen.AddComponent<LetterboxScreen>();
         var game = screen.AddComponent<VarnakEverything>();
         Picture(Fill(screen, "Background"), edition.Folder + "/game_background.png");
 
@@ -61,8 +65,12 @@ public static partial class VarnakScene
         TopBar(screen, game, edition);
         BottomBar(screen, game);
         WinPanels(screen, game);
+        FreeGamePanels(screen, game);
+        ScreenFrame(screen, game, edition);
         LoadingScreen(screen, game, edition);
         ReconnectPanel(screen, game);
         ErrorPanel(screen, game);
+        QuitPanel(screen, game);
+        Labels(screen);
     }
 }

@@ -50,6 +50,27 @@ public static partial class VarnakScene
         game.ReconnectPanel = dialog.panel;
     }
 
+    /// <summary>"Dear player, if you want to take a break from the game, please press confirm".</summary>
+    private const string QuitQuestion = "ချစ်ရပါသောလူကြီးမင်း ဂိမ်းမှအနားယူတော့မည်ဆိုလျှင် အတည်ပြုသည် ကိုနှိပ်ပေးပါ။";
+
+    /// <summary>The back button asks before leaving the game for the lobby.</summary>
+    private static void QuitPanel(GameObject screen, VarnakEverything game)
+    {
+        var dialog = Dialog.Create(screen, "QuitPanel", "Card", new Vector2(900, 420));
+        var info = MessageBox.On(dialog.body, "QuitBarText", new Vector2(0, 70), new Vector2(800, 130), QuitQuestion, 36, PaleGold, bottom: 65,
+            spacing: 40, burmese: true, wrap: true);
+        info.Add("ConfirmQuit", new Vector2(260, 90), "ui/buttons/green.png", () =>
+        {
+            game.ButtonOnCliked();
+            game.MainMenu();
+        }, "သေချာပါတယ်။", fontSize: 28, burmese: true);
+        info.Add("CancelQuit", new Vector2(260, 90), "ui/buttons/red.png", () =>
+        {
+            game.BackButtonOnCliked();
+            dialog.panel.SetActive(false);
+        }, "ပယ်ဖျက်ပါ", fontSize: 28, burmese: true);
+    }
+
     private static void ErrorPanel(GameObject screen, VarnakEverything game)
     {
         var dialog = Dialog.Create(screen, "ErrorPanel", "Card", new Vector2(900, 400));

@@ -32,6 +32,7 @@ internal static class Kit
         var canvas = new GameObject(name);
         canvas.transform.Stretch();
         canvas.AddComponent<Lobby.Engine.Canvas>();
+        canvas.AddComponent<PopupBackKey>();
         return canvas;
     }
 
@@ -157,6 +158,7 @@ internal static class Kit
     {
         var label = Label(Node(parent, name, anchor, position, size), burmese ? DisplayText.Burmese(text) : text,
             burmese ? Font.Zawgyi : bold ? Font.SansBold : Font.Sans, fontSize, colour ?? Color.white, alignment);
+        if (burmese) Lobby.App.Text.Labels.LabelText.SetLatinFont(label, bold ? Font.SansBold : Font.Sans);
         label.horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = Math.Max(10, fontSize / 2);
@@ -169,6 +171,7 @@ internal static class Kit
         var button = go.AddComponent<Button>();
         button.targetGraphic = target;
         button.transition = Transition.Scale;
+        button.onClick.AddListener(() => SceneAudioStarter.Instance?.PlayButtonClickSound());
         return button;
     }
 

@@ -40,6 +40,13 @@ internal static class Palette
     public static readonly Color Dusk = Color.Hex("#9C8BB8");
     public static readonly Color Umber = Color.Hex("#2A1400");
 
+    /// <summary>A switch's track fill when on, and the same fill faded out when off.</summary>
+    public static readonly Color SwitchOn = Color.Hex("#3CB371");
+    public static readonly Color SwitchOff = new(0.24f, 0.7f, 0.44f, 0);
+    /// <summary>The chosen one of a row of choices, and the others.</summary>
+    public static readonly Color Chosen = Color.white;
+    public static readonly Color NotChosen = new(0.42f, 0.38f, 0.52f, 1);
+
     /// <summary>The soft dark outline of a caption on a pill button.</summary>
     public static readonly Color CaptionOutline = new(0, 0, 0, 0.45f);
 }

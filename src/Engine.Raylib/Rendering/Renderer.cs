@@ -65,9 +65,15 @@ public sealed class Renderer : IDisposable
     {
         var screen = world.Screen;
         var scale = screen.CanvasScale;
-        var canvasToWindow = new Matrix3x2(scale, 0, 0, -scale, 0, screen.Height);
-        var canvas = new Rect(0, 0, screen.Width / scale, screen.Height / scale);
+        var size = screen.CanvasSize;
+        var offset = screen.CanvasOffset;
+        // Canvas y runs up from the canvas' bottom edge, which sits baseY pixels down the window.
+        var baseY = screen.Height - offset.Y;
+        var canvasToWindow = new Matrix3x2(scale, 0, 0, -scale, offset.X, baseY);
+        var canvas = new Rect(0, 0, size.X, size.Y);
         var window = new PixelBox(0, 0, screen.Width, screen.Height);
+        // Letterboxed, nothing draws into the bars.
+        var drawable = screen.Letterbox ? ToPixels(canvas, scale, offset.X, baseY).Intersect(window) : window;
         Span<Vector2> corners = stackalloc Vector2[4];
 
         var list = world.Events.Order.Graphics;
@@ -77,13 +83,13 @@ public sealed class Renderer : IDisposable
         // next to nothing, a full-window quad costs it a pass over every pixel.
         var start = first;
         var clearTo = new QuadPainter.Rgba(0, 0, 0, 255);
-        if (cover >= 0 && list[cover] is Image { sprite: null } plain)
+        if (cover >= 0 && list[cover] is Image { sprite: null } plain && !screen.Letterbox)
         {
             clearTo = QuadPainter.Rgba.Of(plain.EffectiveColor) with { A = 255 };
             start = first + 1;
         }
         var background = new Raylib_cs.Color(clearTo.R, clearTo.G, clearTo.B, clearTo.A);
-        var count = Collect(list, start, canvasToWindow, scale, screen.Height, window, corners);
+        var count = Collect(list, start, canvasToWindow, scale, offset.X, baseY, drawable, screen.Letterbox, corners);
         var shown = items.AsSpan(0, count);
         damage.Compare(shown);
 
@@ -119,7 +125,8 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>The graphics from <paramref name="start"/> on that show this frame, with what drawing them needs.</summary>
-    private int Collect(IReadOnlyList<Graphic> list, int start, in Matrix3x2 canvasToWindow, float scale, int windowHeight, PixelBox window, Span<Vector2> corners)
+    private int Collect(IReadOnlyList<Graphic> list, int start, in Matrix3x2 canvasToWindow, float scale, float left, float baseY, PixelBox window,
+        bool clipToWindow, Span<Vector2> corners)
     {
         var count = 0;
         for (var i = start; i < list.Count; i++)
@@ -127,7 +134,8 @@ public sealed class Renderer : IDisposable
             var g = list[i];
             if (!IsShown(g, out var color)) continue;
             var clipRect = g.ClipRect();
-            PixelBox? clip = clipRect is { } c ? ToPixels(c, scale, windowHeight) : null;
+            PixelBox? clip = clipRect is { } c ? ToPixels(c, scale, left, baseY) : null;
+            if (clipToWindow) clip = clip is { } own ? own.Intersect(window) : window;
             var visible = clip is { } cb ? cb.Intersect(window) : window;
             if (visible.IsEmpty) continue;
 
@@ -138,7 +146,7 @@ public sealed class Renderer : IDisposable
             if (g is Image img)
             {
                 g.transform.GetWorldCorners(corners);
-                box = WindowBox(corners, scale, windowHeight);
+                box = WindowBox(corners, scale, left, baseY);
                 // Blending reads every pixel it writes, which software GL pays for on the processor;
                 // a large opaque picture needs none. Small ones stay blended, so switching (a draw
                 // call each time) stays rare.
@@ -208,15 +216,15 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>Canvas rectangle (y up) to the window pixels it covers, rounded outwards.</summary>
-    private static PixelBox ToPixels(Rect c, float scale, int windowHeight) => new(
-        (int)MathF.Floor(c.xMin * scale), (int)MathF.Floor(windowHeight - c.yMax * scale),
-        (int)MathF.Ceiling(c.xMax * scale), (int)MathF.Ceiling(windowHeight - c.yMin * scale));
+    private static PixelBox ToPixels(Rect c, float scale, float left, float baseY) => new(
+        (int)MathF.Floor(left + c.xMin * scale), (int)MathF.Floor(baseY - c.yMax * scale),
+        (int)MathF.Ceiling(left + c.xMax * scale), (int)MathF.Ceiling(baseY - c.yMin * scale));
 
-    private static PixelBox WindowBox(ReadOnlySpan<Vector2> canvasCorners, float scale, int windowHeight)
+    private static PixelBox WindowBox(ReadOnlySpan<Vector2> canvasCorners, float scale, float left, float baseY)
     {
         var min = Vector2.Min(Vector2.Min(canvasCorners[0], canvasCorners[1]), Vector2.Min(canvasCorners[2], canvasCorners[3]));
         var max = Vector2.Max(Vector2.Max(canvasCorners[0], canvasCorners[1]), Vector2.Max(canvasCorners[2], canvasCorners[3]));
-        return PixelBox.Around(min.X * scale, windowHeight - max.Y * scale, max.X * scale, windowHeight - min.Y * scale);
+        return PixelBox.Around(left + min.X * scale, baseY - max.Y * scale, left + max.X * scale, baseY - min.Y * scale);
     }
 
     private static PixelBox Bounds(ReadOnlySpan<Vector2> window)

@@ -240,6 +240,16 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every component of the type in the loaded scenes (the kept-across-loads one too), in scene and tree order.</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in World.Require().LoadedScenes().ToArray())
+            foreach (var root in scene.roots.ToArray())
+                found.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return found;
+    }
+
     /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
     public static void Destroy(GameObject? obj)
     {

@@ -122,6 +122,15 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Holds the keys down in order (modifiers first: Ctrl, then V), then lets them go in reverse.</summary>
+    public void PressKeys(params KeyCode[] keys)
+    {
+        foreach (var key in keys) World.Events.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
+        Frame();
+        foreach (var key in keys.Reverse()) World.Events.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
+        Frame();
+    }
+
     public void Type(string text)
     {
         World.Events.Enqueue(new InputEvent(InputEventKind.Text, Text: text));

@@ -39,6 +39,8 @@ public sealed class FrameTask : IAsyncOp
                 Finish();
                 return;
             }
+            // The step may have ended its own task (hiding its owner stops the owner's tasks).
+            if (IsDone) return;
             if (!more)
             {
                 stack.Pop();

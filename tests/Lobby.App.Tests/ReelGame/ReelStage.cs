@@ -21,13 +21,15 @@ public sealed class ReelStage : IDisposable
 
     private readonly ReelServer server = new();
 
-    public ReelStage(string balance = "1000000")
+    public ReelStage(string balance = "1000000", string gold = "0", string? language = null)
     {
         World = new ReelWorld(server.BaseUrl);
         Sounds = new HeardSounds(() => World.Host.World.TimeState.realtimeSinceStartup);
         World.Host.World.Services.Set<IAudioDevice>(Sounds);
         World.Settings.SetString(StoredKeys.UserId, "u1");
         World.Settings.SetString(StoredKeys.UserBalance, balance);
+        World.Settings.SetString(StoredKeys.UserGold, gold);
+        if (language != null) World.Settings.SetString(StoredKeys.Language, language);
         World.Host.FrameSeconds = 0.25;
         World.Load(ReelScenes.Varnak);
         Game = VarnakEverything.Instance!;
@@ -49,6 +51,8 @@ public sealed class ReelStage : IDisposable
     public ScreenSteps Road { get; }
 
     public ReelWorld World { get; }
+    /// <summary>The scripted game socket: what the screen sent, and a way to push texts to it.</summary>
+    public ReelServer Server => server;
     public VarnakEverything Game { get; }
     public HeardSounds Sounds { get; }
     public HeadlessHost Host => World.Host;

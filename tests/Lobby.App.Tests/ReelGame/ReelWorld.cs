@@ -18,12 +18,12 @@ public sealed class ReelWorld : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "lobby-reel-world-" + Guid.NewGuid().ToString("N"));
 
-    public ReelWorld(Uri apiBase)
+    public ReelWorld(Uri apiBase, string agentCode = "LOBBY")
     {
         Directory.CreateDirectory(folder);
         Host = new HeadlessHost();
         var services = Host.World.Services;
-        services.Set(BuildSettings.ForServer(apiBase));
+        services.Set(BuildSettings.ForServer(apiBase, agentCode));
         services.Set<IStoredSettings>(Settings);
         services.Set<IDevice>(new FakeDevice());
         // Never initialised: it only passes scene loads by address on, and its pictures stay off.

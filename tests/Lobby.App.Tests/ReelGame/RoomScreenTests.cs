@@ -153,6 +153,20 @@ public sealed class RoomScreenTests
         Assert.Equal(0, selector.currentRoomIndex);
         Assert.Equal(Vector2.Zero, strip.anchoredPosition);
 
+        // The mouse wheel turns the strip a room a notch, within the row too.
+        void Wheel(float notches)
+        {
+            world.Host.PointerMove(new Vector2(960, 1000));
+            world.Host.World.Events.Enqueue(new InputEvent(InputEventKind.Scroll, new Vector2(960, 1000), Scroll: notches));
+            world.Host.Frame();
+            world.Host.Run(0.6);
+        }
+        Wheel(-1);
+        Assert.Equal(1, selector.currentRoomIndex);
+        Wheel(1);
+        Wheel(1);
+        Assert.Equal(0, selector.currentRoomIndex);
+
         var last = selector.RoomCount - 1;
         selector.MoveToRoom(last);
         world.Host.Run(0.6);

@@ -24,43 +24,28 @@ public sealed class WiringTests : IDisposable
         ["UserMenu.ActivityCenterPanel"] = "the activity centre is not built yet",
     };
 
-    private readonly HeadlessHost host;
-    private readonly string folder = Directory.CreateTempSubdirectory("wiring-").FullName;
-
-    public WiringTests()
+    static WiringTests()
     {
-        var build = BuildSettings.ForServer(new Uri("http://127.0.0.1:9/"));
-        host = new HeadlessHost(services: new Services()
-            .Set(build)
-            .Set<IStoredSettings>(new MemoryStoredSettings())
-            .Set<IDevice>(new FakeDevice()));
-        var registry = host.World.Scenes.Registry;
-        StartScene.Register(registry);
-        LoginScene.Register(registry);
-        RoomScene.Register(registry);
-        // The catalog screens are built here without their content: their pictures stay empty, their widgets do not.
-        registry.RegisterAddress(MainMenuScene.Address, MainMenuScene.Build, () => null);
-        registry.RegisterAddress(ReelScenes.Varnak, scene => VarnakScene.Build(scene, white: false), () => null);
-        registry.RegisterAddress(ReelScenes.WhiteVarnak, scene => VarnakScene.Build(scene, white: true), () => null);
+        // The main menu's label set names the labels of its search, wallet and profile popups, which come with them.
+        foreach (var label in new[]
+                 {
+                     "SearchGames", "Games", "Search", "SearchGamesIn", "Wallet", "Recent", "Filters", "Alls", "Profile", "Password", "ChangePassword", "AboutApps", "TermsAndCondition", "ChangePasswordHead",
+                     "OldPassword", "NewPassword", "ConfirmNewPassword", "Confirm", "BotText",
+                 })
+            NotBuiltYet["BurmeseMainMenu." + label] = "a label of the search, wallet or profile popups, not built yet";
     }
 
-    public static TheoryData<string> Scenes =>
-    [
-        StartScene.Name, LoginScene.Name, MainMenuScene.Address, ReelScenes.VarnakChooseRoom, ReelScenes.WhiteVarnakChooseRoom, ReelScenes.Gate,
-        ReelScenes.Varnak, ReelScenes.WhiteVarnak,
-    ];
+    private readonly EveryScene app = new();
+
+    public static TheoryData<string> Scenes => new(EveryScene.Names);
 
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Every_widget_field_of_the_scene_s_controllers_is_wired(string scene)
     {
-        var op = host.LoadScene(scene);
-        Assert.True(op.IsDone && op.Error == null, op.Error);
+        app.Load(scene, frames: 0);
 
-        var controllers = host.World.Scenes.ActiveScene!.RootObjects
-            .SelectMany(r => r.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            .Where(c => c.GetType().Assembly == typeof(LoginScene).Assembly)
-            .ToList();
+        var controllers = app.All<Behaviour>().Where(c => c.GetType().Assembly == typeof(LoginScene).Assembly).ToList();
         // The start screen is made of engine widgets alone.
         if (scene != StartScene.Name) Assert.NotEmpty(controllers);
         var unwired = controllers.SelectMany(Unwired).Distinct().Where(f => !NotBuiltYet.ContainsKey(f)).ToList();
@@ -86,9 +71,5 @@ public sealed class WiringTests : IDisposable
         return type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => app.Dispose();
 }

@@ -33,7 +33,14 @@ public sealed class MainMenuSandbox : IDisposable
         Sandbox = Task.Run(() => SandboxServer.StartAsync(options)).GetAwaiter().GetResult();
     }
 
-    public RunningSandbox Sandbox { get; }
+    public RunningSandbox Sandbox { get; private set; }
+
+    /// <summary>Stops the sandbox (its sockets closed as a stopping server closes them) and starts it again on the same data, on a new port.</summary>
+    public void Restart()
+    {
+        Task.Run(async () => await Sandbox.DisposeAsync()).GetAwaiter().GetResult();
+        Sandbox = Task.Run(() => SandboxServer.StartAsync(Options)).GetAwaiter().GetResult();
+    }
     public SandboxOptions Options { get; }
     public Uri BaseUrl => Sandbox.BaseUrl;
 

@@ -33,8 +33,17 @@ public sealed class SocketConnection : IAsyncDisposable
         var socket = new ClientWebSocket();
         using var limit = new CancellationTokenSource(Patience);
         await socket.ConnectAsync(Url(baseUrl, userId, sign, time), limit.Token);
-        return new SocketConnection(socket, userId);
+        var connection = new SocketConnection(socket, userId);
+        // The server greets every socket with the player's balances.
+        connection.Greeting = await connection.ReceiveAsync() ?? throw new InvalidOperationException("the socket closed before its balance push");
+        using var greeting = JsonDocument.Parse(connection.Greeting);
+        if (!greeting.RootElement.TryGetProperty("data", out var data) || !data.TryGetProperty("amount", out _))
+            throw new InvalidOperationException("the first message is not a balance push: " + connection.Greeting);
+        return connection;
     }
+
+    /// <summary>The balance push the server sent as the socket opened.</summary>
+    public string Greeting { get; private set; } = "";
 
     /// <summary>The HTTP status the server answered the upgrade with (101 when it accepted).</summary>
     public static async Task<HttpStatusCode> UpgradeStatusAsync(Uri baseUrl, string userId, string sign, string time)

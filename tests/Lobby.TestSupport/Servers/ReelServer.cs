@@ -46,6 +46,22 @@ public sealed class ReelServer : IDisposable
     public IReadOnlyList<string> SocketMessages => socketMessages.ToArray();
     public bool SocketOpen => socket?.State == WebSocketState.Open;
 
+    /// <summary>Sent on every game socket as soon as it opens (the operator's balance push), when set.</summary>
+    public string? Greeting { get; set; }
+
+    /// <summary>Answers by request path (without the query) for other calls than the launch; a path not here gets the launch answer.</summary>
+    public ConcurrentDictionary<string, string> Bodies { get; } = new();
+
+    /// <summary>Cuts the open game socket without a close handshake, as a dropped connection would.</summary>
+    public void Drop()
+    {
+        socket?.Abort();
+        // The listener keeps the connection itself; aborting the response cuts it.
+        socketContext?.Response.Abort();
+    }
+
+    private volatile HttpListenerContext? socketContext;
+
     public void Push(string text)
     {
         var s = socket ?? throw new InvalidOperationException("no game socket is open");
@@ -73,12 +89,22 @@ public sealed class ReelServer : IDisposable
             }
             var accepted = await context.AcceptWebSocketAsync(null);
             socket = accepted.WebSocket;
-            await ReadSocketAsync(accepted.WebSocket);
+            socketContext = context;
+            if (Greeting is { } greeting)
+                await accepted.WebSocket.SendAsync(Encoding.UTF8.GetBytes(greeting), WebSocketMessageType.Text, true, CancellationToken.None);
+            try
+            {
+                await ReadSocketAsync(accepted.WebSocket);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+            {
+                // Dropped by the test.
+            }
             return;
         }
 
         if (url.AbsolutePath.EndsWith("/launch-game", StringComparison.Ordinal) && HoldLaunch is { } hold) await hold.Task;
-        var body = Encoding.UTF8.GetBytes(LaunchBody);
+        var body = Encoding.UTF8.GetBytes(Bodies.TryGetValue(url.AbsolutePath, out var scripted) ? scripted : LaunchBody);
         context.Response.StatusCode = LaunchStatus;
         context.Response.ContentType = "application/json";
         context.Response.ContentLength64 = body.Length;

@@ -20,8 +20,8 @@ internal static class CommonArt
             var suffix = pressed ? "_pressed" : "";
             yield return Round($"ui/buttons/spin{suffix}.png", 220, ButtonArt.Green, pressed, (c, x, y, r, _) =>
             {
+                // The word is the game's label, in the player's language, drawn over the button.
                 ButtonArt.SpinArrows(c, x, y - r * 0.1f, r);
-                ButtonArt.Word(c, x, y + r * 0.55f, r * 0.7f, "SPIN", r * 0.26f);
             });
             yield return Round($"ui/buttons/auto{suffix}.png", 140, ButtonArt.Blue, pressed, (c, x, y, r, _) => ButtonArt.Word(c, x, y, r, "AUTO", r * 0.5f));
             yield return Round($"ui/buttons/menu{suffix}.png", 120, ButtonArt.Purple, pressed, (c, x, y, r, _) => ButtonArt.Bars(c, x, y, r));
@@ -49,6 +49,9 @@ internal static class CommonArt
             yield return AssetRecipe.Sprite($"ui/icons/balance_{kind}.png", B, 96, 96, c => IconArt.Balance(c, 96, kind));
         yield return AssetRecipe.Sprite("ui/icons/vip.png", B, 180, 180, c => IconArt.Vip(c, 180));
         yield return AssetRecipe.Sprite("ui/icons/spinner.png", B, 128, 128, c => IconArt.Spinner(c, 128));
+        // Loaded by its address, as a remote animation controller: the frames side by side.
+        yield return AssetRecipe.Sprite("FishingAnimationController", B, IconAnimationArt.Size * IconAnimationArt.Frames, IconAnimationArt.Size,
+            IconAnimationArt.FishLeap);
     }
 
     private static AssetRecipe Round(string key, int size, SKColor color, bool pressed, Action<SKCanvas, float, float, float, bool> glyph) =>

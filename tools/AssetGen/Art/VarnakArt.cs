@@ -21,6 +21,10 @@ internal static class VarnakArt
         yield return AssetRecipe.Sprite("varnak/banners/big_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Big));
         yield return AssetRecipe.Sprite("varnak/banners/super_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Super));
         yield return AssetRecipe.Sprite("varnak/banners/mega_win.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.Mega));
+        yield return AssetRecipe.Sprite("varnak/banners/free_games.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.FreeGames));
+        yield return AssetRecipe.Sprite("varnak/banners/free_games_15.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.FreeGames15));
+        yield return AssetRecipe.Sprite("varnak/banners/free_games_20.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.FreeGames20));
+        yield return AssetRecipe.Sprite("varnak/banners/free_games_total.png", B, BannerArt.W, BannerArt.H, c => BannerArt.Draw(c, BannerArt.FreeGamesTotal));
         yield return AssetRecipe.Sprite("varnak/badges/x2.png", B, 120, 120, c => BadgeArt.Multiplier(c, 2));
         yield return AssetRecipe.Sprite("varnak/badges/x3.png", B, 120, 120, c => BadgeArt.Multiplier(c, 3));
         // Pale, so that each win panel tints it its own colour.

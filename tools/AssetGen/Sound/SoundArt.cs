@@ -6,6 +6,7 @@ internal static class SoundArt
     public static IEnumerable<AssetRecipe> Recipes()
     {
         yield return AssetRecipe.Sound("sounds/click.wav", "common", Click);
+        yield return AssetRecipe.Sound("sounds/lobby_music.wav", "common", LobbyMusic, loop: true);
         yield return AssetRecipe.Sound("varnak/sounds/spin_loop.wav", "varnak", SpinLoop, loop: true);
         yield return AssetRecipe.Sound("varnak/sounds/reel_stop.wav", "varnak", ReelStop);
         yield return AssetRecipe.Sound("varnak/sounds/win_chime.wav", "varnak", WinChime);
@@ -63,6 +64,24 @@ internal static class SoundArt
             s.Bell(i * 0.08, Synth.Note(notes[i]), 1.0, 0.5f);
         s.Bell(0.42, Synth.Note(22), 0.9, 0.35f);
         return s.Finish();
+    }
+
+    /// <summary>The lobby's calm loop: eight bars of pentatonic bells at 90 bpm over a soft bass, seamless when repeated.</summary>
+    private static float[] LobbyMusic()
+    {
+        const double beat = 60.0 / 90;
+        var s = new Synth(16 * beat, "lobby") { Wrap = true };
+        int[] scale = [3, 5, 7, 10, 12, 15, 17, 19]; // C D E G A in two octaves
+        int[] walk = [0, 2, 4, 3, 5, 4, 2, 1, 0, 3, 5, 7, 6, 4, 2, 0];
+        for (var i = 0; i < walk.Length; i++)
+        {
+            s.Bell(i * beat, Synth.Note(scale[walk[i]]), beat * 1.6, 0.22f);
+            if (i % 2 == 1) s.Bell(i * beat + beat / 2, Synth.Note(scale[walk[i]] + 12), beat, 0.06f);
+        }
+        int[] roots = [-21, -16, -14, -21]; // C3, F3, G3, C3
+        for (var bar = 0; bar < 4; bar++)
+            s.Bass(bar * 4 * beat, Synth.Note(roots[bar]), 4 * beat * 0.95, 0.22f);
+        return s.Finish(0.5f, fadeEdges: false);
     }
 
     /// <summary>A looping celebration tune: four bars at 150 bpm in C major, lead, bass, bells and drums.</summary>

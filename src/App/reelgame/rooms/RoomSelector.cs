@@ -13,7 +13,7 @@ using Text = Lobby.Engine.Text;
 /// with its number and occupied seats; arrows and swipes move between rooms. In outside-provider mode the seats show
 /// the provider's picture and a free seat plays the provider's game instead of the reel game.
 /// </summary>
-public sealed class RoomSelector : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class RoomSelector : Behaviour, IPointerDownHandler, IPointerUpHandler, IScrollHandler
 {
     public const float RoomSpacing = 2000f;
     public const float SeatY = -50f;
@@ -159,6 +159,13 @@ public sealed class RoomSelector : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     public void OnPointerDown(PointerEventData e) => startPos = e.position;
+
+    /// <summary>The mouse wheel turns the strip a room at a time: away from the player for the next room.</summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (e.scrollDelta < 0) MoveRightRoom();
+        else if (e.scrollDelta > 0) MoveLeftRoom();
+    }
 
     public void OnPointerUp(PointerEventData e)
     {

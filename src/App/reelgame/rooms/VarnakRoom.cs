@@ -42,7 +42,7 @@ public sealed class VarnakRoom : Behaviour
 
     protected override void Update()
     {
-        if (!enableAndroidBack || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!enableAndroidBack || !Ui.BackKey.Pressed()) return;
         Log.Info("[VarnakRoom] Android Back pressed");
         LoadCatalogScene(mainMenuSceneAddress);
     }

@@ -98,6 +98,8 @@ public sealed class LobbyCatalogLayout
         scroll.content = t;
         scroll.horizontal = true;
         scroll.vertical = false;
+        // A wheel notch moves the row by about half a tile.
+        scroll.scrollSensitivity = 160;
         return page;
     }
 

@@ -83,7 +83,7 @@ public sealed partial class LoginPage : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) OnBackKey();
+        if (Ui.BackKey.Pressed()) OnBackKey();
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
 using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Ledger;
+using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -22,7 +24,7 @@ public static class GameSocketEndpoint
         return endpoints;
     }
 
-    internal static async Task AcceptAsync(HttpContext context, LaunchSigner signer, SpinService spins, GameSocketHub hub,
+    internal static async Task AcceptAsync(HttpContext context, LaunchSigner signer, SpinService spins, GameSocketHub hub, IAccountStore accounts,
         IOptions<GameServerOptions> options, IHostApplicationLifetime lifetime, ILoggerFactory loggers)
     {
         var logger = loggers.CreateLogger(typeof(GameSocketEndpoint).FullName!);
@@ -46,6 +48,11 @@ public static class GameSocketEndpoint
         var session = new GameSocketSession(socket, accountId, userId, edition, spins, options.Value.MaxMessageBytes, logger);
         hub.Add(session);
         logger.LogInformation("Game socket opened for {UserId} ({Edition})", userId, edition);
+        // The balances at once: a client that lost its socket mid-spin learns what the ledger holds before it spins again.
+        if (await accounts.GetPlayerAsync(accountId, context.RequestAborted) is { } player)
+        {
+            hub.PushTo(session, accountId, Money.ToBalances(player.Balances));
+        }
         try
         {
             await session.RunAsync(lifetime.ApplicationStopping);

@@ -76,14 +76,25 @@ internal sealed class GameSocketHub(IOptions<GameServerOptions> options) : IBala
     public int OpenSocketCount()
     {
         var count = 0;
-        foreach (var (_, open) in byPlayer)
+        lock (byPlayer)
         {
-            count += open.Length;
+            foreach (var (_, open) in byPlayer)
+            {
+                count += open.Length;
+            }
         }
         return count;
     }
 
     public void BalanceChanged(long accountId, Balances balances) => Push(accountId, balances, except: null);
+
+    /// <summary>Tells one socket the player's balances.</summary>
+    public void PushTo(GameSocketSession session, long accountId, Balances balances) => session.Push(PushText(accountId, balances));
+
+    private static string PushText(long accountId, Balances balances) => GameJson.Serialize(new BalancePush
+    {
+        data = new UserDataRes { userId = PlayerId.Format(accountId), gold = balances.Gold, amount = balances.Main },
+    });
 
     /// <summary>Tells every open socket of the player but <paramref name="except"/> (the one whose spin moved the money: its result carries the balances).</summary>
     public void Push(long accountId, Balances balances, GameSocketSession? except)
@@ -93,10 +104,7 @@ internal sealed class GameSocketHub(IOptions<GameServerOptions> options) : IBala
         {
             return;
         }
-        var text = GameJson.Serialize(new BalancePush
-        {
-            data = new UserDataRes { userId = PlayerId.Format(accountId), gold = balances.Gold, amount = balances.Main },
-        });
+        var text = PushText(accountId, balances);
         foreach (var session in open)
         {
             if (session != except)

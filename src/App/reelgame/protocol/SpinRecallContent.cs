@@ -1,0 +1,6 @@
+namespace Lobby.App.ReelGame.Protocol;
+
+public sealed class SpinRecallContent
+{
+    public List<RecalledSpin>? content;
+}

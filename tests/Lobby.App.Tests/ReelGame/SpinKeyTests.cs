@@ -1,0 +1,67 @@
+using Lobby.App.ReelGame;
+using Lobby.App.ReelGame.Rooms;
+using Lobby.App.Tests.Screens;
+using Lobby.Engine;
+
+namespace Lobby.App.Tests.ReelGame;
+
+/// <summary>Space works the game's spin button as a finger does, and not through a popup that covers it.</summary>
+public sealed class SpinKeyTests : IDisposable
+{
+    private readonly EveryScene app = new();
+    private readonly CapturingLogSink log = CapturingLogSink.ForCurrentThread();
+
+    public SpinKeyTests() => Log.AddSink(log);
+
+    [Fact]
+    public void Space_spins_and_is_held_as_a_long_press_but_not_through_a_popup()
+    {
+        app.Load(ReelScenes.Varnak);
+        var spin = app.All<Button>().Single(b => b.gameObject.name == "SpinButton");
+        var presses = new List<string>();
+        spin.gameObject.AddComponent<PressWatcher>().seen = presses;
+
+        // The connecting cover is up (nothing answers here): the key goes nowhere, as a tap would.
+        var cover = app.Host.World.Scenes.ActiveScene!.RootObjects[0].transform.Find("GameScreen/LoadingScreen")!.gameObject;
+        Assert.True(cover.activeInHierarchy);
+        app.Host.PressKey(KeyCode.Space);
+        Assert.Empty(presses);
+        cover.SetActive(false);
+
+        // Held over many frames: one press, and the hold opens the auto-spin chooser; the release does not spin.
+        app.Host.World.Events.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: KeyCode.Space));
+        app.Host.Run(1.2);
+        Assert.Equal(["down"], presses);
+        Assert.Equal(1, log.Count("Spin List Opened"));
+        app.Host.World.Events.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: KeyCode.Space));
+        app.Host.Step(2);
+        Assert.Equal(["down", "up"], presses);
+        Assert.Equal(0, log.Count("Not enough balance"));
+        var chooser = app.All<VarnakEverything>().Single().AutoSpinList!;
+        Assert.True(chooser.activeSelf);
+        chooser.SetActive(false);
+
+        // A short press is a tap: the player has no balance here, so the spin it asks for answers with the error panel.
+        app.Host.PressKey(KeyCode.Space);
+        Assert.Equal(["down", "up", "down", "up"], presses);
+        Assert.Equal(1, log.Count("Not enough balance"));
+
+        // The panel now covers the button: the key goes nowhere.
+        app.Host.PressKey(KeyCode.Space);
+        Assert.Equal(1, log.Count("Not enough balance"));
+        Assert.Equal(["down", "up", "down", "up"], presses);
+    }
+
+    private sealed class PressWatcher : Behaviour, IPointerDownHandler, IPointerUpHandler
+    {
+        public List<string> seen = [];
+        public void OnPointerDown(PointerEventData e) => seen.Add("down");
+        public void OnPointerUp(PointerEventData e) => seen.Add("up");
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        app.Dispose();
+    }
+}
