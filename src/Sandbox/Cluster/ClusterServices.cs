@@ -23,6 +23,9 @@ internal static class ClusterServices
         Replace<IBalanceNotifier>(services, sp => StoreServices.IsPostgres(sp)
             ? new ClusteredBalanceNotifier(sp.GetRequiredService<GameSocketHub>(), sp.GetRequiredService<ClusterEvents>())
             : sp.GetRequiredService<GameSocketHub>());
+        Replace<ISpinPushRelay>(services, sp => StoreServices.IsPostgres(sp)
+            ? new ClusteredSpinPushRelay(sp.GetRequiredService<ClusterEvents>())
+            : new NoSpinPushRelay());
         return services;
     }
 

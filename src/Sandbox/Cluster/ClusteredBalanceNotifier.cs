@@ -12,3 +12,9 @@ internal sealed class ClusteredBalanceNotifier(GameSocketHub local, ClusterEvent
         events.PublishBalance(accountId, balances);
     }
 }
+
+/// <summary>A spin's balances for the player's sockets on the other instances.</summary>
+internal sealed class ClusteredSpinPushRelay(ClusterEvents events) : ISpinPushRelay
+{
+    public void Relay(long accountId, Balances balances) => events.PublishBalance(accountId, balances);
+}

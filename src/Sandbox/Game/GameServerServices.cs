@@ -35,6 +35,7 @@ internal static class GameServerServices
         services.AddSingleton<ForcedGrids>();
         services.AddStore<ISpinWriter>(db => new SqliteSpinWriter(db), db => new PostgresSpinWriter(db));
         services.AddSingleton<SpinBook>();
+        services.TryAddSingleton<ISpinPushRelay, NoSpinPushRelay>();
         services.AddSingleton<SpinService>();
         services.AddStore<SpinHistoryStore>(db => new SqliteSpinHistoryStore(db), db => new PostgresSpinHistoryStore(db));
 

@@ -42,6 +42,12 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         var push = await socket.ReceiveJsonAsync();
         Assert.Equal(25_500d, push.GetProperty("data").GetProperty("amount").GetDouble());
         Assert.Equal(25_500m, (await onSecond.GetAsync("api/v1/user/auth/me")).Data.GetProperty("amount").GetDecimal());
+
+        // A spin on a socket of the first instance: the answer carries its balance, the other instance's socket gets a push.
+        await using var here = await player.ConnectAsync();
+        var spun = await here.SpinAsync(VarnakBets.Allowed.Min());
+        var after = spun.GetProperty("userData").GetProperty("amount").GetDouble();
+        Assert.Equal(after, (await socket.ReceiveJsonAsync()).GetProperty("data").GetProperty("amount").GetDouble());
     }
 
     [Fact]
