@@ -8,14 +8,18 @@ namespace Lobby.Sandbox.Game;
 /// <summary>
 /// Spins on a PostgreSQL database other instances write to as well. A spin is one statement: the
 /// guarded balance update, its ledger row and the spin record (or, when refused, the balances as they
-/// are). A batch goes to the server in one round trip and shares one commit; its spins are written in account order, so two instances' batches
-/// take the players' row locks in the same order and never wait on each other in a circle.
+/// are). A batch goes to the server in one round trip and shares one commit.
 /// </summary>
 internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWriter
 {
-    // Several batches at once: each commit waits on the server's log flush, and the server flushes
-    // the commits of many connections together.
-    public int Writers => 4;
+    // A batch being gathered while another commits.
+    public int Writers => 2;
+
+    // The staff console's tallies follow every spin by trigger: a row per hour and edition, and a running row
+    // per edition whose sequence must follow commit order. Batches of different writers and instances took those
+    // rows in different orders and deadlocked; one lock around the batch, taken first, puts the spin batches of
+    // every instance in one queue. Other writers (the wallet, bonuses) never take it, so they never wait in a circle.
+    private const long TallyLock = 0x4C6F_6262_7953_7069;
 
     private const string SpinSql = """
         WITH changed AS (
@@ -57,11 +61,13 @@ internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWrite
             // The whole batch in one round trip: the server runs the statements in order, each seeing the ones before.
             await using (var batch = new NpgsqlBatch(connection, transaction))
             {
+                batch.BatchCommands.Add(new NpgsqlBatchCommand($"SELECT pg_advisory_xact_lock({TallyLock})"));
                 foreach (var i in order)
                 {
                     batch.BatchCommands.Add(SpinCommand(spins[i]));
                 }
                 await using var reader = await batch.ExecuteReaderAsync();
+                await reader.NextResultAsync();
                 foreach (var i in order)
                 {
                     if (!await reader.ReadAsync())
