@@ -178,6 +178,38 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         Assert.Contains(audit, e => e.Target == player.UserId && e.After == "status SUSPENDED");
     }
 
+    [Fact]
+    public async Task Many_players_spinning_on_both_instances_at_once_are_all_settled_and_the_consoles_tallies_agree()
+    {
+        if (!pair.Ready) return;
+        var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => NewPlayerAsync()));
+        var bet = VarnakBets.Allowed.Min();
+        await Task.WhenAll(players.SelectMany(p => new[] { (p.OnFirst.Api, pair.First), (p.OnSecond, pair.Second) }.Select(async side =>
+        {
+            var (userId, sign, time) = await LaunchOnAsync(side.Item1);
+            await using var socket = await SocketConnection.OpenAsync(side.Item2.Sandbox.WebSocketBaseUrl, userId, sign, time);
+            for (var i = 0; i < 15; i++)
+            {
+                var answer = await socket.SpinAsync(bet);
+                while (answer.TryGetProperty("data", out _))
+                {
+                    answer = await socket.ReceiveJsonAsync();
+                }
+                Assert.True(answer.TryGetProperty("grid", out _) || answer.GetProperty("message").GetString() == "Insufficient balance", answer.ToString());
+            }
+        })));
+
+        var floor = await pair.Second.Service<Lobby.Sandbox.Admin.Floor.FloorStats>().SnapshotAsync();
+        Assert.True(floor.Returns.Sum(r => r.SpinsPlayed) >= 8 * 2 * 6);
+        Assert.Equal(floor.Hours.Sum(h => h.Spins), floor.Returns.Sum(r => r.SpinsPlayed));
+        Assert.True((await pair.First.Service<ILedger>().CheckAsync()).Consistent);
+        foreach (var (onFirst, onSecond) in players)
+        {
+            onFirst.Dispose();
+            onSecond.Dispose();
+        }
+    }
+
     private static async Task<(string UserId, string Sign, string Time)> LaunchOnAsync(PlayerClient api)
     {
         var answer = await api.PostAsync("api/v1/user/operators/qel/launch-game", new { gameCode = "white-varnak", gameType = "SLOT", productCode = 22, platform = "WEB" });
