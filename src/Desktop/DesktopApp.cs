@@ -1,6 +1,7 @@
 using Lobby.App.Scenes;
 using Lobby.App.Shell;
 using Lobby.Engine;
+using Lobby.Engine.Chromium;
 using Lobby.Engine.Platform;
 using Lobby.Engine.Raylib;
 using Lobby.Sandbox;
@@ -26,6 +27,10 @@ public static class DesktopApp
         RunningSandbox? sandbox = null;
         try
         {
+            // Outside providers' games: one headless browser, started on the first launch, closed after the window.
+            using var webViews = new ChromiumWebViewPlatform(
+                Environment.GetEnvironmentVariable("LOBBY_CHROMIUM") is { Length: > 0 } chromium ? chromium : ChromiumWebViewPlatform.DefaultExecutable,
+                Path.Combine(data, "browser"));
             using var host = new RaylibHost(new RaylibHostOptions
             {
                 Portrait = options.Portrait,
@@ -37,6 +42,7 @@ public static class DesktopApp
             var services = host.World.Services;
             services.Set<IStoredSettings>(FileStoredSettings.OpenInFolder(data, StoredKeys.Credentials));
             services.Set(new AppDataFolder(data));
+            services.Set<IWebViewPlatform>(webViews);
             RegisterScenes(host.World.Scenes.Registry);
             var first = options.Has("scene") ? options.Get("scene") : DefaultScene;
             if (!host.World.Scenes.Registry.Contains(first))

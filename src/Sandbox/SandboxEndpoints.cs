@@ -7,6 +7,7 @@ using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Profile;
+using Lobby.Sandbox.Providers;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -22,6 +23,7 @@ internal static class SandboxEndpoints
         app.MapAccountApi();
         app.MapInfoApi();
         app.MapCatalogApi();
+        app.MapProviderLaunchApi();
         app.MapProfileApi();
         app.MapWalletApi();
 

@@ -27,6 +27,7 @@ internal static class SandboxServices
     {
         services.AddSandboxOptions();
         services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<Lobby.Sandbox.Providers.ProviderSessions>();
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJsonContext.Default));
 

@@ -56,6 +56,7 @@ public static partial class RoomScene
         TopBar(screen, edition, room, selector);
         room.Connectingpanel = ConnectingPanel(screen, room);
         LoadingOverlay(screen);
+        if (edition.Gate) GatePanels(screen, room.Connectingpanel);
     }
 
     private static void TopBar(GameObject screen, Edition edition, VarnakRoom room, RoomSelector selector)

@@ -53,6 +53,17 @@ public sealed class Texture2D
         return true;
     }
 
+    /// <summary>Replaces the pixels with already decoded RGBA (a video or web-page frame), taking the array as it is.</summary>
+    public void ReplacePixels(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"a {width}×{height} picture needs {width * height * 4} bytes of RGBA, not {rgba.Length}");
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Version++;
+    }
+
     public static Texture2D Solid(int width, int height, Color c)
     {
         var px = new byte[width * height * 4];

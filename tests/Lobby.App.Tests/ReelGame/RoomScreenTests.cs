@@ -101,7 +101,10 @@ public sealed class RoomScreenTests
         world.Until(() => selector.SeatsFilled, "the seats");
         world.Host.Step(5);
 
-        Assert.Empty(server.Launches);
+        // The only launch is the outside provider's game, by the web-view launcher; no game-server credentials.
+        world.Until(() => world.Log.Contains("Launch API succeeded") || world.Log.Contains("Invalid launch API response"), "the provider launch answered");
+        Assert.DoesNotContain(server.Launches, r => r.Path.Contains("/qel/", StringComparison.Ordinal));
+        Assert.Equal("/api/v1/user/operators/launch-game", Assert.Single(server.Launches).Path);
         Assert.Equal(("old-id", "old-sign", "1"), Credentials(world));
         Assert.Equal(1f, selector.Rommchance);
         for (var i = 0; i < selector.RoomCount; i++)
@@ -115,7 +118,8 @@ public sealed class RoomScreenTests
             Assert.All(seats, s => Assert.False(s.gameObject.GetComponent<varnaktime>() is { enabled: true }));
         }
         Assert.Equal(4 * (selector.RoomCount - 8), world.Log.Count("[RoomSelector] GameLauncher assigned: "));
-        Assert.Contains("[RoomSelector] APIManager.Instance is NULL", world.Log.Messages);
+        Assert.Contains("[RoomSelector] Launching game:  |  | 0 | ", world.Log.Messages);
+        Assert.Contains("[APIManager] Launch started in scene: gate", world.Log.Messages);
     }
 
     [Fact]
@@ -126,6 +130,9 @@ public sealed class RoomScreenTests
         world.Load(ReelScenes.Gate);
         var selector = world.Find<RoomSelector>();
         var strip = selector.containerToMove!;
+        // The scripted server has no provider game: the player closes the launch error that covers the rooms.
+        world.Until(() => APIManager.Instance?.BadErrorMessagePanel?.activeSelf == true, "the launch error");
+        APIManager.Instance!.BadErrorMessagePanel!.GetComponentInChildren<Button>()!.onClick.Invoke();
 
         void Swipe(float dx)
         {
@@ -186,6 +193,9 @@ public sealed class RoomScreenTests
         world.Load(ReelScenes.Gate);
         var selector = world.Find<RoomSelector>();
         var strip = selector.containerToMove!;
+        // The scripted server has no provider game: the player closes the launch error that covers the rooms.
+        world.Until(() => APIManager.Instance?.BadErrorMessagePanel?.activeSelf == true, "the launch error");
+        APIManager.Instance!.BadErrorMessagePanel!.GetComponentInChildren<Button>()!.onClick.Invoke();
         world.Host.FrameSeconds = 0.05;
 
         selector.MoveToRoom(2);
