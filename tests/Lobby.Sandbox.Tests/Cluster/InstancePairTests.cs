@@ -184,6 +184,9 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         if (!pair.Ready) return;
         var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => NewPlayerAsync()));
         var bet = VarnakBets.Allowed.Min();
+        var stats = pair.Second.Service<Lobby.Sandbox.Admin.Floor.FloorStats>();
+        var before = (await stats.SnapshotAsync()).Returns.Sum(r => r.SpinsPlayed);
+        var paid = 0;
         await Task.WhenAll(players.SelectMany(p => new[] { (p.OnFirst.Api, pair.First), (p.OnSecond, pair.Second) }.Select(async side =>
         {
             var (userId, sign, time) = await LaunchOnAsync(side.Item1);
@@ -195,12 +198,20 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
                 {
                     answer = await socket.ReceiveJsonAsync();
                 }
-                Assert.True(answer.TryGetProperty("grid", out _) || answer.GetProperty("message").GetString() == "Insufficient balance", answer.ToString());
+                if (answer.TryGetProperty("grid", out _))
+                {
+                    Interlocked.Increment(ref paid);
+                }
+                else
+                {
+                    Assert.Equal("Insufficient balance", answer.GetProperty("message").GetString());
+                }
             }
         })));
 
-        var floor = await pair.Second.Service<Lobby.Sandbox.Admin.Floor.FloorStats>().SnapshotAsync();
-        Assert.True(floor.Returns.Sum(r => r.SpinsPlayed) >= 8 * 2 * 6);
+        // Every paid spin of both instances is in the tallies once.
+        var floor = await stats.SnapshotAsync();
+        Assert.Equal(before + paid, floor.Returns.Sum(r => r.SpinsPlayed));
         Assert.Equal(floor.Hours.Sum(h => h.Spins), floor.Returns.Sum(r => r.SpinsPlayed));
         Assert.True((await pair.First.Service<ILedger>().CheckAsync()).Consistent);
         foreach (var (onFirst, onSecond) in players)
