@@ -31,9 +31,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--bare-window", var screen]) return BareWindow.Run(screen, BudgetProcesses.Frames);
         var frames = 600;
-        string? shots = null, betShots = null;
+        var budget = 0;
+        string? shots = null, betShots = null, variantShots = null;
         var white = false;
+        var trips = 0;
         var (width, height) = (1920, 1080);
         for (var i = 0; i < args.Length; i++)
         {
@@ -41,11 +44,14 @@ public static class Program
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--bet-shots" && i + 1 < args.Length) shots = betShots = args[++i];
             else if (args[i] == "--white") white = true;
+            else if (args[i] == "--variant-shots" && i + 1 < args.Length) shots = variantShots = args[++i];
+            else if (args[i] == "--budget" && i + 1 < args.Length) budget = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--trips" && i + 1 < args.Length) trips = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--size" && i + 1 < args.Length && args[++i].Split('x') is [var w, var h])
                 (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR | --variant-shots DIR] [--trips N] [--budget ROUNDS]");
                 return 2;
             }
         }
@@ -57,7 +63,10 @@ public static class Program
             var player = Task.Run(() => SandboxPlayer.StartAsync(folder, betShots != null ? [ThreeScatters] : shots != null ? [PlainWin, LargeWin] : [NoWin], white)).GetAwaiter().GetResult();
             try
             {
-                return Run(player, frames, shots, betShots != null, white, width, height, Path.Combine(folder, "client"));
+                var client = Path.Combine(folder, "client");
+                if (variantShots != null) return VariantShots.Run(player, variantShots, width, height, client);
+                if (budget > 0) return Budget(player, frames, budget, trips > 0 ? trips : 20, client, folder);
+                return Run(player, frames, shots, betShots != null, white, width, height, trips, client);
             }
             finally
             {
@@ -70,13 +79,45 @@ public static class Program
         }
     }
 
-    private static int Run(SandboxPlayer player, int frames, string? shots, bool betShots, bool white, int width, int height, string clientFolder)
+    /// <summary>
+    /// Everything the frame and memory budget is judged by, in one run: the screens' frame times against the bare
+    /// loop, round trips, then start-up and memory of the real app against a bare window, each in its own process.
+    /// </summary>
+    private static int Budget(SandboxPlayer player, int frames, int rounds, int trips, string clientFolder, string work)
+    {
+        var lobby = Path.Combine(work, "bare-lobby");
+        BudgetScreens? screens = null;
+        var code = WithHost(player, 1920, 1080, clientFolder, (host, road) =>
+        {
+            screens = new BudgetScreens(host, road, frames, rounds, lobby);
+            screens.Attach();
+            return Script();
+
+            IEnumerator Script()
+            {
+                yield return road.Open();
+                if (road.failure == null) yield return screens.Run();
+                if (road.failure == null) yield return RoundTrips.Run(host, road, trips, false);
+                host.RequestQuit(road.failure != null ? 1 : 0);
+            }
+        }, out var failure);
+        if (failure != null) Console.Error.WriteLine("budget bench: " + failure);
+        if (code != 0 || screens == null) return code != 0 ? code : 1;
+        screens.Report();
+        BudgetProcesses.Measure(player.Sandbox.BaseUrl, SandboxPlayer.Agent, Path.Combine(clientFolder, "content-cache"), lobby, work, rounds);
+        return 0;
+    }
+
+    /// <summary>A window on the player's session with the app's screens registered, running <paramref name="script"/> to the end.</summary>
+    private static int WithHost(SandboxPlayer player, int width, int height, string clientFolder, Func<RaylibHost, ReelRoad, IEnumerator> script,
+        out string? failure, Action<RaylibHost, ReelRoad>? afterRun = null)
     {
         var settings = new MemoryStoredSettings();
         settings.SetString(StoredKeys.UserId, player.UserId);
         settings.SetString(StoredKeys.Sign, player.Sign);
         settings.SetString(StoredKeys.Time, player.Time);
         settings.SetString(StoredKeys.UserBalance, "1000000");
+        settings.SetString(StoredKeys.LongLiveTokens, player.Token);
         var build = BuildSettings.ForServer(player.Sandbox.BaseUrl, SandboxPlayer.Agent);
         using var catalog = new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(clientFolder, "content-cache"));
         var services = new Services()
@@ -86,68 +127,86 @@ public static class Program
             .Set<IAssetCatalog>(catalog);
         using var host = new RaylibHost(new RaylibHostOptions { Hidden = true, Uncapped = true, Audio = false, Width = width, Height = height }, services);
         VarnakScene.Register(catalog, host.World.Scenes.Registry);
+        MainMenuScene.Register(catalog, host.World.Scenes.Registry);
+        RoomScene.Register(host.World.Scenes.Registry);
         host.Open();
-
         var keeper = new GameObject("ReelRoad");
         GameObject.DontDestroyOnLoad(keeper);
         var road = keeper.AddComponent<ReelRoad>();
-        road.address = white ? ReelScenes.WhiteVarnak : ReelScenes.Varnak;
+        road.StartTask(script(host, road));
+        var code = host.Run();
+        failure = road.failure;
+        if (code == 0 && failure == null) afterRun?.Invoke(host, road);
+        return code;
+    }
 
+    private static int Run(SandboxPlayer player, int frames, string? shots, bool betShots, bool white, int width, int height, int trips, string clientFolder)
+    {
         var rolling = new List<double>(frames);
         var measuring = false;
         BareReels? bare = null;
-        host.FrameDrawn += (_, seconds) =>
+        List<double>? baseline = null;
+        var code = WithHost(player, width, height, clientFolder, (host, road) =>
         {
-            if (measuring && road.Game is { isRolling: true }) rolling.Add(seconds * 1000);
-        };
+            road.address = white ? ReelScenes.WhiteVarnak : ReelScenes.Varnak;
+            host.FrameDrawn += (_, seconds) =>
+            {
+                if (measuring && road.Game is { isRolling: true }) rolling.Add(seconds * 1000);
+            };
+            return Script();
 
-        IEnumerator Script()
-        {
-            yield return road.Open();
-            if (road.failure != null)
+            IEnumerator Script()
             {
-                host.RequestQuit(1);
-                yield break;
-            }
-            var game = road.Game!;
-            if (shots != null)
-            {
-                yield return betShots ? BetShots(host, road, game, shots) : Shots(host, road, game, shots);
+                yield return road.Open();
+                if (road.failure != null)
+                {
+                    host.RequestQuit(1);
+                    yield break;
+                }
+                var game = road.Game!;
+                if (trips > 0)
+                {
+                    yield return RoundTrips.Run(host, road, trips, white);
+                    host.RequestQuit(road.failure != null ? 1 : 0);
+                    yield break;
+                }
+                if (shots != null)
+                {
+                    yield return betShots ? BetShots(host, road, game, shots) : Shots(host, road, game, shots);
+                    host.RequestQuit();
+                    yield break;
+                }
+                // A few spins first, so every picture has been drawn once and the texture caches are warm.
+                for (var warm = 0; warm < 2; warm++)
+                {
+                    yield return road.TapSpin();
+                    yield return Wait.Until(() => !game.isSpinInProgress);
+                }
+                measuring = true;
+                while (rolling.Count < frames)
+                {
+                    yield return road.TapSpin();
+                    yield return Wait.Until(() => !game.isSpinInProgress);
+                }
+                measuring = false;
+                yield return road.TapSpin();
+                yield return Wait.Seconds(0.6f);
+                bare = new BareReels(host.World, game.contentTransforms, game.iconHeight * (game.totalIcons - game.visibleCount));
                 host.RequestQuit();
-                yield break;
             }
-            // A few spins first, so every picture has been drawn once and the texture caches are warm.
-            for (var warm = 0; warm < 2; warm++)
-            {
-                yield return road.TapSpin();
-                yield return Wait.Until(() => !game.isSpinInProgress);
-            }
-            measuring = true;
-            while (rolling.Count < frames)
-            {
-                yield return road.TapSpin();
-                yield return Wait.Until(() => !game.isSpinInProgress);
-            }
-            measuring = false;
-            yield return road.TapSpin();
-            yield return Wait.Seconds(0.6f);
-            bare = new BareReels(host.World, game.contentTransforms, game.iconHeight * (game.totalIcons - game.visibleCount));
-            host.RequestQuit();
-        }
-
-        road.StartTask(Script());
-        var code = host.Run();
-        if (road.failure != null) Console.Error.WriteLine("reel bench: " + road.failure);
-        if (code != 0 || shots != null || bare == null) return code != 0 ? code : road.failure != null ? 1 : 0;
-
-        using (bare)
+        }, out var failure, (_, road) =>
         {
-            var baseline = bare.Run(frames, road.Game!.scrollSpeed);
-            Report("game screen, reels rolling", rolling);
-            Report($"bare Raylib-cs loop, same {bare.Pictures} pictures and {bare.Labels} labels", baseline);
-            var ratio = P(rolling, 0.99) / P(baseline, 0.99);
-            Console.WriteLine($"p99 ratio game / bare: {ratio:0.00} (goal: at most 1.5), game p99 {P(rolling, 0.99):0.00} ms (goal: under 16.7 ms)");
-        }
+            // The baseline runs in the same window, before it closes.
+            if (bare == null || shots != null || trips > 0) return;
+            using (bare) baseline = bare.Run(frames, road.Game!.scrollSpeed);
+        });
+        if (failure != null) Console.Error.WriteLine("reel bench: " + failure);
+        if (code != 0 || baseline == null) return code != 0 ? code : failure != null ? 1 : 0;
+
+        Report("game screen, reels rolling", rolling);
+        Report($"bare Raylib-cs loop, same {bare!.Pictures} pictures and {bare.Labels} labels", baseline);
+        var ratio = P(rolling, 0.99) / P(baseline, 0.99);
+        Console.WriteLine($"p99 ratio game / bare: {ratio:0.00} (goal: at most 1.5), game p99 {P(rolling, 0.99):0.00} ms (goal: under 16.7 ms)");
         return 0;
     }
 
@@ -175,6 +234,8 @@ public static class Program
         yield return null;
         yield return null;
     }
+
+    private static double P(List<double> times, double q) => BudgetScreens.P(times, q);
 
     /// <summary>The paytable's pages, the side panel, the auto-spin chooser, and a free-game run from its intro to its total.</summary>
     private static IEnumerator BetShots(RaylibHost host, ReelRoad road, VarnakEverything game, string folder)
@@ -230,12 +291,6 @@ public static class Program
         host.ScreenshotNextFrame(Path.Combine(folder, "free-games-after.png"));
         yield return null;
         yield return null;
-    }
-
-    private static double P(List<double> times, double q)
-    {
-        var sorted = times.Order().ToList();
-        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
     }
 
     private static void Report(string what, List<double> times) =>

@@ -15,6 +15,9 @@ internal sealed class ReelRoad : Behaviour
     public string address = ReelScenes.Varnak;
     public string? failure;
 
+    /// <summary>When the opened screen counts as ready; the normal edition's controller by default.</summary>
+    public Func<bool>? ready;
+
     public VarnakEverything? Game => VarnakEverything.Instance;
 
     /// <summary>Downloads every bundle, loads the game screen and waits until it is connected with its pictures in.</summary>
@@ -48,7 +51,7 @@ internal sealed class ReelRoad : Behaviour
         if (!Ready) failure = "the game screen did not connect with its pictures within a minute";
     }
 
-    private bool Ready => Game is { IsConnected: true } game && game.loadingScreen is { activeSelf: false }
+    private bool Ready => ready?.Invoke() ?? Game is { IsConnected: true } game && game.loadingScreen is { activeSelf: false }
                           && game.iconSprites.All(s => s != null) && game.WinMusic != null;
 
     private bool Check(CatalogOp op)

@@ -24,6 +24,7 @@ internal sealed class SandboxPlayer : IAsyncDisposable
     public string UserId { get; private set; } = "";
     public string Sign { get; private set; } = "";
     public string Time { get; private set; } = "";
+    public string Token { get; private set; } = "";
 
     public static async Task<SandboxPlayer> StartAsync(string folder, string[] forcedGrids, bool white)
     {
@@ -48,7 +49,8 @@ internal sealed class SandboxPlayer : IAsyncDisposable
         using var registered = await http.PostAsJsonAsync("api/v1/user/auth/register", new { marketingAgentCode = "" });
         registered.EnsureSuccessStatusCode();
         using var account = JsonDocument.Parse(await registered.Content.ReadAsStringAsync());
-        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", account.RootElement.GetProperty("data").GetProperty("token").GetString());
+        Token = account.RootElement.GetProperty("data").GetProperty("token").GetString()!;
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", Token);
         using var launched = await http.PostAsJsonAsync("api/v1/user/operators/qel/launch-game", new { gameCode, gameType = "SLOT", productCode = 22, platform = "WEB" });
         launched.EnsureSuccessStatusCode();
         using var launch = JsonDocument.Parse(await launched.Content.ReadAsStringAsync());

@@ -24,6 +24,8 @@ public static class DesktopApp
         Log.SetSinks(new ConsoleLogSink(), fileLog);
 
         var sandboxStart = options.Has("apiUrl") ? null : InProcessSandbox.StartAsync(data);
+        // The first screen's Burmese labels need the converter's rules compiled; that overlaps the window opening.
+        _ = Lobby.App.Text.Converter.WarmUp();
         RunningSandbox? sandbox = null;
         try
         {
@@ -43,6 +45,8 @@ public static class DesktopApp
             services.Set<IStoredSettings>(FileStoredSettings.OpenInFolder(data, StoredKeys.Credentials));
             services.Set(new AppDataFolder(data));
             services.Set<IWebViewPlatform>(webViews);
+            // No VPN plug-in on a desktop: the stand-in changes the local address the app's requests leave from.
+            services.Set<IVpnPlugin>(new LocalAddressVpn());
             RegisterScenes(host.World.Scenes.Registry);
             var first = options.Has("scene") ? options.Get("scene") : DefaultScene;
             if (!host.World.Scenes.Registry.Contains(first))
@@ -134,6 +138,8 @@ public static class DesktopApp
         MainMenuScene.Register(registry);
         RoomScene.Register(registry);
         VarnakScene.Register(registry);
+        NetCheckScene.Register(registry);
+        VariantScene.Register(registry);
     }
 
     public static string DataFolder(DesktopOptions options) => Path.GetFullPath(options.Has("dataDir")
@@ -156,6 +162,8 @@ public static class DesktopApp
             ContentUrl = Or("contentUrl", b.ContentUrl),
             UpdateAddress = Or("updateUrl", b.UpdateAddress),
             TelegramHost = Or("telegramHost", b.TelegramHost),
+            IpEchoJsonUrl = Or("ipEchoJsonUrl", b.IpEchoJsonUrl),
+            IpEchoTextUrl = Or("ipEchoTextUrl", b.IpEchoTextUrl),
             StartupArtFolder = Or("startupArtFolder", b.StartupArtFolder),
         };
     }

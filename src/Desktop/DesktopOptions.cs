@@ -57,6 +57,8 @@ public sealed class DesktopOptions
         ("--agent-code", "agentCode", "LOBBY_AGENT_CODE", ValueKind.Text),
         ("--update-url", "updateUrl", "LOBBY_UPDATE_URL", ValueKind.Text),
         ("--telegram-host", "telegramHost", "LOBBY_TELEGRAM_HOST", ValueKind.Text),
+        ("--ip-echo-json-url", "ipEchoJsonUrl", "LOBBY_IP_ECHO_JSON_URL", ValueKind.HttpUrl),
+        ("--ip-echo-text-url", "ipEchoTextUrl", "LOBBY_IP_ECHO_TEXT_URL", ValueKind.HttpUrl),
         ("--startup-art", "startupArtFolder", "LOBBY_STARTUP_ART", ValueKind.Text),
         ("--data-dir", "dataDir", "LOBBY_DATA_DIR", ValueKind.Text),
         ("--scene", "scene", "LOBBY_SCENE", ValueKind.Text),

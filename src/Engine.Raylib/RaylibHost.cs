@@ -32,7 +32,18 @@ public sealed class RaylibHost : IDisposable
         Layouter = new TextLayouter(Fonts);
         World.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(Layouter));
         World.Services.Set<IScreenCapture>(capture);
+        World.Scenes.sceneLoaded += (_, mode) =>
+        {
+            if (mode == LoadSceneMode.Single) releaseAtFrame = frame + ReleaseAfterSceneFrames;
+        };
     }
+
+    /// <summary>
+    /// Frames after a screen change at which what the old screen held goes back to the system: by then the new
+    /// screen's pictures are uploaded and the old one's are garbage.
+    /// </summary>
+    private const int ReleaseAfterSceneFrames = 45;
+    private int frame, releaseAtFrame = -1;
 
     private readonly Task fontWarmup;
 
@@ -104,7 +115,7 @@ public sealed class RaylibHost : IDisposable
     public int Run()
     {
         Open();
-        var frame = 0;
+        frame = 0;
         var watch = new Stopwatch();
         while (!quit && !RL.WindowShouldClose())
         {
@@ -137,11 +148,12 @@ public sealed class RaylibHost : IDisposable
 
             // Start-up's and the first screen's scratch memory goes back to the system.
             if (frame is 1 or TrimAgainAtFrame) NativeHeap.Trim();
+            if (frame == releaseAtFrame) ReleaseClosedScreens();
             if (frame == 1) LogFirstFrame();
             FrameDrawn?.Invoke(frame, watch.Elapsed.TotalSeconds);
             if (last) break;
         }
-        Log.Info($"[Host] {frame} frames, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
+        Log.Info($"[Host] {frame} frames, resident memory {ProcessMemory.ResidentMegabytes():0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB)");
         return exitCode;
     }
 
@@ -177,6 +189,16 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>About five seconds in, when the first screen's content has usually arrived.</summary>
     private const int TrimAgainAtFrame = 300;
+
+    /// <summary>
+    /// A closed screen's pictures are large arrays, which only a full collection frees; it runs in the background,
+    /// so the frame does not wait for it. The native heap is trimmed of what the screen's GL objects left.
+    /// </summary>
+    private static void ReleaseClosedScreens()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        NativeHeap.Trim();
+    }
 
     private static void LogFirstFrame()
     {

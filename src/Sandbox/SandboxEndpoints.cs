@@ -22,6 +22,7 @@ internal static class SandboxEndpoints
     {
         app.MapAccountApi();
         app.MapInfoApi();
+        app.MapIpEchoApi();
         app.MapCatalogApi();
         app.MapProviderLaunchApi();
         app.MapProfileApi();

@@ -17,6 +17,7 @@ internal static class ContentManifest
     [
         ("Assets/Scenes/MainMenuNew", "mainmenu"),
         ("Assets/Scenes/Varnak", "varnak"),
+        ("Assets/Scenes/VarnakVariant", "varnak"),
         ("Assets/Scenes/WhiteVarnak", "whitevarnak"),
     ];
 

@@ -57,9 +57,14 @@ public static class LoginScene
         ClosablePopup.On(page.ErrorPromptPanel!, page.CloseErrorPrompt);
     }
 
+    /// <summary>The logo's distance from the top in portrait: under the contact buttons' corner row with a gap.</summary>
+    public const float PortraitLogoTop = 170;
+
     private static void Logo(StartupKit ui, GameObject canvas)
     {
         var logo = Node(canvas, "Logo", Top, new Vector2(0, -30), new Vector2(560, 224));
+        // A portrait window is too narrow for the contact buttons beside the logo: the logo steps down below them.
+        logo.AddComponent<OrientationLayout>().Move(logo.transform, t => t.anchoredPosition = new Vector2(0, -PortraitLogoTop));
         // Until the logo picture is there the house's name stands in, in gold.
         var name = StartupKit.Label(logo, "Name", Vector2.Zero, new Vector2(560, 150), "VARNAK HOUSE", 84, colour: DrawnGold);
         name.font = Font.SansBold;

@@ -42,7 +42,6 @@ public static partial class MainMenuScene
 
         var lobby = Fill(canvas, "MainMenuScreen");
         login.MainMenuScreen = lobby;
-        lobby.AddComponent<WideLayout>();
         var background = Fill(lobby, "Background");
         Picture(background, "mainmenu/background.png");
         background.AddComponent<CoverFill>();
@@ -64,6 +63,7 @@ public static partial class MainMenuScene
         var labels = controller.AddComponent<BurmeseMainMenu>();
         LabelsOfTheLobby(lobby, labels);
         SettingsRows(menu, labels);
+        PortraitLayout(lobby, catalog);
         SceneSound.Ensure(Lobby.App.ReelGame.Rooms.ReelScenes.Varnak, Lobby.App.ReelGame.Rooms.ReelScenes.WhiteVarnak);
     }
 }

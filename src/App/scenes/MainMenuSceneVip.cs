@@ -56,6 +56,8 @@ public static partial class MainMenuScene
         signOut.LoadingScreen = login.LoadingScreen;
         Button(body, "Logout", Centre, new Vector2(250, -60), new Vector2(360, 96), "ui/buttons/red.png", signOut.SignOutNow, "ထွက်ရန်", 32,
             burmese: true);
+        Button(body, "NetworkCheck", Centre, new Vector2(250, -170), new Vector2(360, 96), "ui/buttons/blue.png",
+            () => SceneManager.LoadScene(NetCheckScene.Name), "VPN CHECK", 28);
         return selector;
     }
 

@@ -20,16 +20,25 @@ public static partial class RoomScene
     public const int VarnakRooms = 6;
     public const int GateRooms = 12;
 
-    private sealed record Edition(string Scene, bool White, string GameCode, string Title, string Background, float SeatChance, bool Gate);
+    private sealed record Edition(string Scene, bool White, string GameCode, string Title, string Background, float SeatChance, bool Gate)
+    {
+        /// <summary>The game screen a free seat opens.</summary>
+        public string GameAddress { get; init; } = White ? ReelScenes.WhiteVarnak : ReelScenes.Varnak;
+    }
 
     private static readonly Edition Normal = new(ReelScenes.VarnakChooseRoom, false, ReelScenes.VarnakCode, "VARNAK", "varnak/room_background.png", 0.35f, false);
     private static readonly Edition White = new(ReelScenes.WhiteVarnakChooseRoom, true, ReelScenes.WhiteVarnakCode, "WHITE VARNAK", "whitevarnak/room_background.png", 0.3f, false);
+    private static readonly Edition Variant = new(ReelScenes.VariantChooseRoom, false, ReelScenes.VariantCode, VariantScene.Title, "varnak/room_background.png", 0.35f, false)
+    {
+        GameAddress = ReelScenes.Variant,
+    };
     private static readonly Edition Gate = new(ReelScenes.Gate, false, "", "", "varnak/room_background.png", 0.1f, true);
 
     public static void Register(SceneRegistry registry)
     {
         registry.Register(Normal.Scene, _ => Build(Normal));
         registry.Register(White.Scene, _ => Build(White));
+        registry.Register(Variant.Scene, _ => Build(Variant));
         registry.Register(Gate.Scene, _ => Build(Gate));
     }
 
@@ -40,7 +49,7 @@ public static partial class RoomScene
         if (!edition.Gate) GlobalValueManager.VarnakRoom = edition.GameCode;
         // Seats lead to the game screen; say so early when its content is not on this device.
         if (!edition.Gate && World.Current?.Services.TryGet<IAssetCatalog>() is { } catalog
-            && catalog.SceneUnavailableReason(edition.White ? ReelScenes.WhiteVarnak : ReelScenes.Varnak) is { } missing)
+            && catalog.SceneUnavailableReason(edition.GameAddress) is { } missing)
             Log.Warning("[RoomScene] " + missing);
 
         var screen = Fill(Canvas(), "RoomScreen");

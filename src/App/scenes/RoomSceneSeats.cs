@@ -85,6 +85,7 @@ public static partial class RoomScene
             .outlineColor = new Color(0, 0, 0, 0.45f);
         var entry = seat.AddComponent<varnaktime>();
         entry.IswhiteVarnak = edition.White;
+        if (!edition.White) entry.varnakAddress = edition.GameAddress;
         entry.varnakButton = button;
         return seat;
     }

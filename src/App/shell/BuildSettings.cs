@@ -59,6 +59,8 @@ public sealed record BuildSettings
             GameServerUrl = ws,
             AgentCode = agentCode,
             UpdateAddress = api,
+            IpEchoJsonUrl = api + "ip-echo",
+            IpEchoTextUrl = api + "ip-echo",
         };
     }
 

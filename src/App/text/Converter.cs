@@ -26,6 +26,12 @@ public static class Converter
     /// <summary>The 118 Zawgyi-to-Unicode rules, in order; always the same instance.</summary>
     public static IReadOnlyList<Rule> ZGRules => File.Value.ZGRules;
 
+    /// <summary>
+    /// Compiles the Unicode-to-Zawgyi rules (and runs them once, so their code is jitted) on a worker thread: the
+    /// first screen's labels otherwise wait for it. A conversion asked for meanwhile waits for the same work.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() => UniSet.Value.Apply("\u1000\u103B\u102C"));
+
     public static string Uni2ZG(string Uni)
     {
         ArgumentNullException.ThrowIfNull(Uni);

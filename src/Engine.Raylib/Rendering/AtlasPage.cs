@@ -80,6 +80,7 @@ public sealed unsafe class AtlasPage : IDisposable
                     var t = Texture();
                     RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
                     RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
+                    if (pending.Count > 1) UploadTogether();
                 }
                 foreach (var (x, y, w, h, rgba) in pending)
                     fixed (byte* p = rgba) RL.UpdateTextureRec(Texture(), new Raylib_cs.Rectangle(x, y, w, h), p);
@@ -87,6 +88,35 @@ public sealed unsafe class AtlasPage : IDisposable
                 return textureId;
             }
         }
+    }
+
+    /// <summary>
+    /// The first upload, usually every glyph of the preloaded sets: one call for the rows they fill instead of one
+    /// per glyph, which costs software GL a pass each. Only on a fresh texture, where nothing else is in those rows.
+    /// </summary>
+    private void UploadTogether()
+    {
+        int top = Size, bottom = 0;
+        foreach (var (_, y, _, h, _) in pending)
+        {
+            top = Math.Min(top, y);
+            bottom = Math.Max(bottom, y + h);
+        }
+        var rowBytes = Size * 4;
+        var length = (nuint)(rowBytes * (bottom - top));
+        var band = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(length);
+        try
+        {
+            foreach (var (x, y, w, h, rgba) in pending)
+                for (var row = 0; row < h; row++)
+                    rgba.AsSpan(row * w * 4, w * 4).CopyTo(new Span<byte>(band + (y - top + row) * rowBytes + x * 4, w * 4));
+            RL.UpdateTextureRec(Texture(), new Raylib_cs.Rectangle(0, top, Size, bottom - top), band);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(band);
+        }
+        pending.Clear();
     }
 
     private Raylib_cs.Texture2D Texture() => new() { Id = textureId, Width = Size, Height = Size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };

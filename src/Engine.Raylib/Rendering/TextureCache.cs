@@ -7,8 +7,9 @@ namespace Lobby.Engine.Raylib;
 /// GPU copies of the engine's pictures, by texture id. A picture is uploaded the first time it is
 /// drawn and again when its pixels change. Small ones go into the shared atlas pages (with a
 /// one-texel rim copied from their edges, so filtering never reaches a neighbour); larger ones
-/// get a texture of their own with mipmaps, unloaded when not drawn for a while so textures of
-/// closed screens do not pile up. Main thread only.
+/// get a texture of their own (no mipmaps: a 2D interface draws its pictures near their size, and
+/// generating them costs start-up time and a third more memory), unloaded when not drawn for a
+/// while so textures of closed screens do not pile up. Main thread only.
 /// </summary>
 internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
 {
@@ -57,7 +58,13 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
         if (e is { Page: null }) Rlgl.UnloadTexture(e.GpuId);
         e = new Entry { Version = texture.Version, Width = texture.Width, Height = texture.Height, LastUsed = frame };
         var small = texture.Width <= PagedSide && texture.Height <= PagedSide;
-        if (!(small && TryPage(texture, e))) e.GpuId = Upload(texture);
+        if (!(small && TryPage(texture, e)))
+        {
+            IsOpaque(texture);
+            e.GpuId = Upload(texture);
+            // The GPU copy is what is drawn; a picture that can be read again lets its memory copy go.
+            texture.ReleasePixels();
+        }
         entries[texture.Id] = e;
         return e.Page != null ? new GpuImage(e.Page.TextureId, e.X, e.Y, AtlasPage.Size, AtlasPage.Size) : new GpuImage(e.GpuId, 0, 0, e.Width, e.Height);
     }
@@ -92,9 +99,7 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
         fixed (byte* pixels = texture.Pixels)
             id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
         var t = new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-        // Mipmaps keep pictures drawn well below their size (icons, thumbnails) from shimmering.
-        RL.GenTextureMipmaps(ref t);
-        RL.SetTextureFilter(t, t.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
         RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
         return id;
     }

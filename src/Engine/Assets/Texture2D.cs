@@ -16,14 +16,52 @@ public sealed class Texture2D
             throw new ArgumentException($"a {width}×{height} picture needs {width * height * 4} bytes of RGBA, not {rgba.Length}");
         Width = width;
         Height = height;
-        Pixels = rgba;
+        pixels = rgba;
         Id = Interlocked.Increment(ref nextId);
     }
+
+    private byte[]? pixels;
+    private Func<byte[]?>? reload;
 
     public int Id { get; }
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public byte[] Pixels { get; private set; }
+    /// <summary>The pixels; read again from their source when they were released.</summary>
+    public byte[] Pixels
+    {
+        get => pixels ?? Reload();
+        private set => pixels = value;
+    }
+
+    /// <summary>Whether the pixels are held in memory now (false after <see cref="ReleasePixels"/>, until read again).</summary>
+    public bool HoldsPixels => pixels != null;
+
+    /// <summary>
+    /// Names where the pixels can be read again (a picture decoded from the content), so that a copy on the GPU
+    /// lets the memory copy go. <paramref name="source"/> must give this picture's pixels.
+    /// </summary>
+    public void CanReloadFrom(Func<byte[]?> source) => reload = source;
+
+    /// <summary>Lets the pixels go when they can be read again; true when they were released.</summary>
+    public bool ReleasePixels()
+    {
+        if (reload == null || pixels == null) return false;
+        pixels = null;
+        return true;
+    }
+
+    private byte[] Reload()
+    {
+        var again = reload?.Invoke();
+        // A source that is gone (content replaced) leaves the picture clear rather than failing a frame.
+        if (again == null || again.Length != Width * Height * 4)
+        {
+            Log.Warning($"[Texture2D] the pixels of '{name}' could not be read again");
+            again = new byte[Width * Height * 4];
+        }
+        pixels = again;
+        return again;
+    }
     public int Version { get; private set; }
     public string name = "";
 
@@ -49,6 +87,7 @@ public sealed class Texture2D
         Width = decoded.Width;
         Height = decoded.Height;
         Pixels = decoded.Pixels;
+        reload = null;
         Version++;
         return true;
     }

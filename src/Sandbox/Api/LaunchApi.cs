@@ -25,19 +25,20 @@ public static class LaunchApi
     {
         if (request is null || !TryEdition(request.GameCode, out var edition))
         {
-            return TypedResults.Json(new QelGameRes(false, null, "Unknown game code: use \"varnak\" or \"white-varnak\".", Now(clock)),
+            return TypedResults.Json(new QelGameRes(false, null, "Unknown game code: use \"varnak\", \"white-varnak\" or \"varnak-gold-rush\".", Now(clock)),
                 statusCode: StatusCodes.Status400BadRequest);
         }
         return TypedResults.Json(new QelGameRes(true, signer.Issue(player.AccountId, edition), "Success", Now(clock)));
     }
 
-    /// <summary>The game codes of the two editions, as the catalog lists them.</summary>
+    /// <summary>The game codes of the editions, as the catalog lists them; the variant plays the normal edition's math.</summary>
     internal static bool TryEdition(string? gameCode, out VarnakEdition edition)
     {
         edition = VarnakEdition.Normal;
         switch (gameCode?.Trim().ToLowerInvariant())
         {
             case "varnak":
+            case "varnak-gold-rush":
                 return true;
             case "white-varnak":
                 edition = VarnakEdition.White;

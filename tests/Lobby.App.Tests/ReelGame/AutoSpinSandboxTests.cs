@@ -18,13 +18,13 @@ public sealed class AutoSpinSandboxTests
     public const int Spins = 200;
 
     /// <summary>Signs in as the room screen would: the launch call's credentials stored for the game screen.</summary>
-    internal static (string Token, JsonElement Launch) Launch(MainMenuSandbox sandbox, string player)
+    internal static (string Token, JsonElement Launch) Launch(MainMenuSandbox sandbox, string player, string gameCode = "varnak")
     {
         var token = sandbox.RegisterPlayer(player);
         var launch = Task.Run(async () =>
         {
             using var http = Client(sandbox, token);
-            using var answer = await http.PostAsJsonAsync(VarnakRoom.LaunchPath, new { gameCode = "varnak" });
+            using var answer = await http.PostAsJsonAsync(VarnakRoom.LaunchPath, new { gameCode });
             answer.EnsureSuccessStatusCode();
             using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
             return json.RootElement.GetProperty("data").Clone();

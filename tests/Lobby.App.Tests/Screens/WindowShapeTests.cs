@@ -16,9 +16,10 @@ public sealed class WindowShapeTests
         foreach (var scene in EveryScene.Names)
             foreach (var (w, h) in new[] { (1920, 1080), (1920, 1200), (1440, 1080), (2560, 1080) })
                 data.Add(scene, w, h);
-        // The screens that turn, in a portrait window.
+        // The screens that turn, in portrait windows: the reference shape, a taller phone-like one and a squarer one.
         foreach (var scene in new[] { Lobby.App.Scenes.StartScene.Name, Lobby.App.Scenes.LoginScene.Name, Lobby.App.Scenes.MainMenuScene.Address })
-            data.Add(scene, 1080, 1920);
+            foreach (var (w, h) in new[] { (1080, 1920), (1080, 2340), (1440, 1920) })
+                data.Add(scene, w, h);
         return data;
     }
 

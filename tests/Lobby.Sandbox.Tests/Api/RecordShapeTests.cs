@@ -147,9 +147,9 @@ public sealed class RecordShapeTests(SandboxHost host) : IClassFixture<SandboxHo
         Assert.InRange(fishing.Data.GetProperty("content").GetArrayLength(), 5, 10);
         Assert.All(fishing.Data.GetProperty("content").EnumerateArray(), g => Assert.Equal("FISHING", g.GetProperty("gameType").GetString()));
 
-        // The in-house game in both editions, launched with product code 22.
+        // The in-house game in its three editions, launched with product code 22.
         var inHouse = slotGames.Where(g => g.GetProperty("productCode").GetInt32() == 22).Select(g => g.GetProperty("gameCode").GetString()).ToList();
-        Assert.Equal(["varnak", "white-varnak"], inHouse);
+        Assert.Equal(["varnak", "white-varnak", "varnak-gold-rush"], inHouse);
 
         bool Has(JsonElement g, string key) => g.GetProperty(key).GetString()!.Length > 0;
         Assert.Contains(slotGames, g => Has(g, "jackpotBarBigImageUrl") && g.GetProperty("jackpotBarBigTextAmount").ValueKind == JsonValueKind.Number);

@@ -35,10 +35,11 @@ public class Clicker : Behaviour
     /// </summary>
     private void Launch()
     {
-        if (gameCode is ReelScenes.VarnakCode or ReelScenes.WhiteVarnakCode)
+        if (gameCode is ReelScenes.VarnakCode or ReelScenes.WhiteVarnakCode or ReelScenes.VariantCode)
         {
             var entry = GetComponent<VarnakLoadSceneClicker>() ?? gameObject.AddComponent<VarnakLoadSceneClicker>();
             entry.isWhiteVarnak = gameCode == ReelScenes.WhiteVarnakCode;
+            if (gameCode == ReelScenes.VariantCode) entry.varnakScene = ReelScenes.VariantChooseRoom;
             entry.varnakButton ??= button;
             entry.LoadVarnakRoom();
             return;

@@ -21,6 +21,15 @@ public sealed class RemoteAssetCatalog : IAssetCatalog, IDisposable
     private readonly BundleCache bundles;
     private readonly CancellationTokenSource stopping = new();
     private readonly ConcurrentDictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Pictures larger than <see cref="KeptSide"/> (backgrounds, panels), held only while a screen uses them: each
+    /// is megabytes of pixels, and a closed screen's must go with it. Small ones stay (they are cheap, and keep
+    /// their place in the renderer's shared atlas pages).
+    /// </summary>
+    private readonly ConcurrentDictionary<string, WeakReference<Sprite>> largeSprites = new(StringComparer.Ordinal);
+
+    /// <summary>Pictures up to this size on both sides are kept for the catalog's lifetime.</summary>
+    public const int KeptSide = 256;
     private volatile LoadedCatalog catalog = LoadedCatalog.Empty;
     private volatile bool initialized;
 
@@ -167,16 +176,36 @@ public sealed class RemoteAssetCatalog : IAssetCatalog, IDisposable
             var current = catalog;
             var entry = current.Asset(key) ?? throw new KeyNotFoundException($"no asset '{key}' in the content catalog");
             var cacheKey = current.Bundle(entry.bundle)!.sha256 + "/" + key;
-            if (!sprites.TryGetValue(cacheKey, out var sprite))
-            {
-                var asset = ReadAsset(key);
-                var texture = Texture2D.Decode(asset.Bytes, key) ?? throw new InvalidDataException($"asset '{key}' is not a picture");
-                sprite = sprites.GetOrAdd(cacheKey, new Sprite(texture, null, asset.Border, key));
-            }
-            op.Succeed(sprite);
+            op.Succeed(CachedSprite(cacheKey, key));
             return Task.CompletedTask;
         });
         return op;
+    }
+
+    private Sprite CachedSprite(string cacheKey, string key)
+    {
+        if (sprites.TryGetValue(cacheKey, out var kept)) return kept;
+        if (largeSprites.TryGetValue(cacheKey, out var weak) && weak.TryGetTarget(out var held)) return held;
+        var asset = ReadAsset(key);
+        var texture = Texture2D.Decode(asset.Bytes, key) ?? throw new InvalidDataException($"asset '{key}' is not a picture");
+        var sprite = new Sprite(texture, null, asset.Border, key);
+        if (texture.Width <= KeptSide && texture.Height <= KeptSide) return sprites.GetOrAdd(cacheKey, sprite);
+        // Once on the GPU, a large picture's memory copy can go: it is read from its bundle again if needed.
+        texture.CanReloadFrom(() =>
+        {
+            try { return Texture2D.Decode(ReadAsset(key).Bytes, key)?.Pixels; }
+            catch (Exception e) when (e is IOException or InvalidDataException or KeyNotFoundException or UnauthorizedAccessException) { return null; }
+        });
+        lock (largeSprites)
+        {
+            if (largeSprites.TryGetValue(cacheKey, out weak) && weak.TryGetTarget(out held)) return held;
+            largeSprites[cacheKey] = new WeakReference<Sprite>(sprite);
+            // Entries of collected pictures are dropped now and then, so the table stays the size of the content.
+            if (largeSprites.Count % 64 == 0)
+                foreach (var (k, w) in largeSprites)
+                    if (!w.TryGetTarget(out _)) largeSprites.TryRemove(k, out _);
+            return sprite;
+        }
     }
 
     public bool IsScenePresent(string address) => SceneUnavailableReason(address) == null;

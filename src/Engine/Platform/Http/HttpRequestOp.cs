@@ -44,6 +44,9 @@ public sealed class HttpRequestOp : AsyncOp
 
     public MultipartForm? Form { get; set; }
 
+    /// <summary>The client that carries the exchange; the process's shared one unless a caller needs another route.</summary>
+    public HttpClient Client { get; set; } = SharedHttp.Client;
+
     /// <summary>Time limit for the whole exchange, body included; 0 means none.</summary>
     public double TimeoutSeconds { get; set; }
 
@@ -97,7 +100,7 @@ public sealed class HttpRequestOp : AsyncOp
         try
         {
             using var request = BuildRequest();
-            using var response = await SharedHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             Status = (int)response.StatusCode;
             ResponseHeaders = CollectHeaders(response);
             await ReadBodyAsync(response.Content, linked.Token).ConfigureAwait(false);

@@ -97,5 +97,60 @@ public sealed class SandboxContentCatalogTests : IDisposable
         Assert.Contains("not in the content catalog", catalog.SceneUnavailableReason("Assets/Scenes/Nowhere"));
     }
 
+    [Fact]
+    public void A_large_picture_is_shared_while_a_screen_holds_it_and_decoded_afresh_once_it_is_let_go()
+    {
+        using var sandbox = new MainMenuSandbox();
+        var catalog = new RemoteAssetCatalog(ContentUrl(sandbox), cache.Path);
+        host.BringUpToDate(catalog);
+        host.Ok(catalog.DownloadDependencies([MainMenu]));
+
+        // 1920×150: megabytes of pixels, so a closed screen's copy must be collectable.
+        var large = LoadedTwiceAndDropped(catalog, "mainmenu/top_bar.png", out var largeId);
+        // 128×128: kept, and so keeps its place in the renderer's shared atlas pages.
+        var small = LoadedTwiceAndDropped(catalog, "startup/spinner.png", out var smallId);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(large.TryGetTarget(out _));
+        Assert.NotEqual(largeId, host.Ok(catalog.LoadSprite("mainmenu/top_bar.png")).Result!.texture.Id);
+        Assert.True(small.TryGetTarget(out _));
+        Assert.Equal(smallId, host.Ok(catalog.LoadSprite("startup/spinner.png")).Result!.texture.Id);
+    }
+
+    [Fact]
+    public void A_large_picture_lets_its_pixels_go_and_reads_the_same_ones_from_its_bundle_again()
+    {
+        using var sandbox = new MainMenuSandbox();
+        var catalog = new RemoteAssetCatalog(ContentUrl(sandbox), cache.Path);
+        host.BringUpToDate(catalog);
+        host.Ok(catalog.DownloadDependencies([MainMenu]));
+
+        var large = host.Ok(catalog.LoadSprite("mainmenu/top_bar.png")).Result!.texture;
+        var original = large.Pixels.ToArray();
+        var version = large.Version;
+        Assert.True(large.ReleasePixels());
+        Assert.False(large.HoldsPixels);
+        Assert.Equal(original, large.Pixels);
+        Assert.True(large.HoldsPixels);
+        Assert.Equal(version, large.Version);
+
+        // Small pictures live in the shared atlas pages, which keep no copy to draw from.
+        var small = host.Ok(catalog.LoadSprite("startup/spinner.png")).Result!.texture;
+        Assert.False(small.ReleasePixels());
+        Assert.True(small.HoldsPixels);
+    }
+
+    /// <summary>Two loads while the first is held give one picture; nothing of it is left on the stack after.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference<Sprite> LoadedTwiceAndDropped(RemoteAssetCatalog catalog, string key, out int textureId)
+    {
+        var sprite = host.Ok(catalog.LoadSprite(key)).Result!;
+        Assert.Same(sprite, host.Ok(catalog.LoadSprite(key)).Result);
+        textureId = sprite.texture.Id;
+        return new WeakReference<Sprite>(sprite);
+    }
+
     private static string ContentUrl(MainMenuSandbox sandbox) => sandbox.BaseUrl + "content/";
 }

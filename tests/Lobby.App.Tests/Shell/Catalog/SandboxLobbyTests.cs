@@ -73,7 +73,7 @@ public sealed class SandboxLobbyTests : IDisposable
         world.PumpUntil(() => login!.StartupFinished, "the main menu did not finish starting", maxFrames: 3000);
 
         var slots = Tiles(layout!.SlotContent);
-        Assert.Equal(21, slots.Count);
+        Assert.Equal(22, slots.Count);
         Assert.Equal(6, Tiles(layout.FishContent).Count);
         Assert.Equal("varnak", slots[0].GetComponent<Clicker>()!.gameCode);
         Assert.Equal(0.35f, slots[0].GetComponent<Clicker>()!.roomChance);
