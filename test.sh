@@ -4,6 +4,10 @@ set -euo pipefail
 cd "$(dirname "$0")"
 scripts/setup.sh
 dotnet build Lobby.slnx -c Release -nologo -v q
+# The store tests start a throw-away PostgreSQL server of their own (initdb into a temporary folder).
+if ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 && ! command -v initdb >/dev/null 2>&1 && [ -z "${LOBBY_TEST_POSTGRES:-}" ]; then
+  echo "PostgreSQL is not installed: the PostgreSQL store tests will pass without checking anything"
+fi
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0

@@ -1,14 +1,15 @@
 #!/usr/bin/env bash
 # Request rate of the authenticated user record ("api/v1/user/auth/me": agent header, bearer token
 # lookup, account and balances read, JSON) against the server's trivial "/health" in the same run.
-# Goal: the user record at no less than half the trivial endpoint's rate.
+# Goal: the user record at no less than 0.65 of the trivial endpoint's rate in every round (the lowest
+# ratio of the alternated rounds counts).
 # Loopback only; each round is bounded by DURATION. A round with any non-2xx answer or socket error
 # fails the run: refused requests are fast and must not count as speed. Builds into a folder of its
 # own, so runs may overlap. Usage: bench/sandbox-auth.sh [rounds] [duration]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-rounds=${1:-3}
+rounds=${1:-5}
 duration=${2:-10s}
 threads=${THREADS:-4}
 connections=${CONNECTIONS:-64}
@@ -55,16 +56,17 @@ rate() { # url [headers...]: requests per second, or exit 3 when any answer was 
 rate "$base/health" -d2s >/dev/null
 rate "$base/api/v1/user/auth/me" -d2s -H "agentCode: $agent" -H "Authorization: Bearer $token" >/dev/null
 
-health=(); me=()
+health=(); me=(); ratios=()
 for r in $(seq 1 "$rounds"); do
   h=$(rate "$base/health")
   m=$(rate "$base/api/v1/user/auth/me" -H "agentCode: $agent" -H "Authorization: Bearer $token")
   health+=("$h"); me+=("$m")
-  printf 'round %d: /health %s req/s, /api/v1/user/auth/me %s req/s\n' "$r" "$h" "$m"
+  ratios+=("$(awk -v a="$m" -v b="$h" 'BEGIN {printf "%.2f", a/b}')")
+  printf 'round %d: /health %s req/s, /api/v1/user/auth/me %s req/s, ratio %s\n' "$r" "$h" "$m" "${ratios[-1]}"
 done
 
 median() { printf '%s\n' "$@" | sort -g | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
 mh=$(median "${health[@]}"); mm=$(median "${me[@]}")
-ratio=$(awk -v a="$mm" -v b="$mh" 'BEGIN {printf "%.2f", a/b}')
-echo "median: /health $mh req/s, /api/v1/user/auth/me $mm req/s, ratio $ratio (goal >= 0.50)"
-awk -v r="$ratio" 'BEGIN {exit !(r >= 0.5)}' && echo "goal met" || { echo "goal NOT met"; exit 2; }
+lowest=$(printf '%s\n' "${ratios[@]}" | sort -g | head -1)
+echo "median: /health $mh req/s, /api/v1/user/auth/me $mm req/s; lowest round ratio $lowest (goal >= 0.65)"
+awk -v r="$lowest" 'BEGIN {exit !(r >= 0.65)}' && echo "goal met" || { echo "goal NOT met"; exit 2; }

@@ -12,10 +12,22 @@ internal static class LedgerAudit
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly }.ToString());
         connection.Open();
+        return Read(connection);
+    }
+
+    public static (long Accounts, long Entries, long Mismatches, long Negative, Dictionary<string, decimal> Main) RunPostgres(string connectionString)
+    {
+        using var connection = new Npgsql.NpgsqlConnection(connectionString);
+        connection.Open();
+        return Read(connection);
+    }
+
+    private static (long Accounts, long Entries, long Mismatches, long Negative, Dictionary<string, decimal> Main) Read(System.Data.Common.DbConnection connection)
+    {
         using var command = connection.CreateCommand();
         command.CommandText = """
             SELECT b.account_id, b.main, b.bank, b.gold, b.gold_bank,
-                   COALESCE(s.main, 0), COALESCE(s.bank, 0), COALESCE(s.gold, 0), COALESCE(s.gold_bank, 0), COALESCE(s.entries, 0)
+                   CAST(COALESCE(s.main, 0) AS BIGINT), CAST(COALESCE(s.bank, 0) AS BIGINT), CAST(COALESCE(s.gold, 0) AS BIGINT), CAST(COALESCE(s.gold_bank, 0) AS BIGINT), COALESCE(s.entries, 0)
               FROM balances b
               LEFT JOIN (SELECT account_id, SUM(main_change) AS main, SUM(bank_change) AS bank, SUM(gold_change) AS gold,
                                 SUM(gold_bank_change) AS gold_bank, COUNT(*) AS entries

@@ -23,6 +23,12 @@ internal sealed class LoadOptions
 
     public int MaxSeconds { get; private set; } = 600;
 
+    /// <summary>Sandbox instances sharing the load; more than one needs <see cref="Postgres"/>.</summary>
+    public int Instances { get; private set; } = 1;
+
+    /// <summary>A PostgreSQL connection string: the instances keep their state there instead of a SQLite file each.</summary>
+    public string Postgres { get; private set; } = "";
+
     public static LoadOptions Parse(string[] args)
     {
         var o = new LoadOptions();
@@ -41,6 +47,8 @@ internal sealed class LoadOptions
                 case "--interval-ms": o.IntervalMs = Bounded(value, 0, 10_000); break;
                 case "--restart": o.Restart = value is "none" or "graceful" or "kill" ? value : throw new ArgumentException("--restart is none, graceful or kill"); break;
                 case "--max-seconds": o.MaxSeconds = Bounded(value, 10, 3600); break;
+                case "--instances": o.Instances = Bounded(value, 1, 16); break;
+                case "--postgres": o.Postgres = value; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
             i++;
@@ -48,6 +56,10 @@ internal sealed class LoadOptions
         if (o.SandboxDll.Length == 0 || o.DataFolder.Length == 0)
         {
             throw new ArgumentException("--sandbox-dll and --data are required");
+        }
+        if (o.Instances > 1 && o.Postgres.Length == 0)
+        {
+            throw new ArgumentException("--instances above 1 needs --postgres: instances share one database");
         }
         return o;
     }

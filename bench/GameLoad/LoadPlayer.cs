@@ -13,8 +13,11 @@ namespace Lobby.GameLoad;
 /// send a spin request, wait for its answer. It knows every balance it was shown, so it can tell
 /// when money appears, vanishes or is counted twice, including across a server restart.
 /// </summary>
-internal sealed class LoadPlayer(int index, string runId, LoadOptions options, SandboxProcess sandbox, LoadTally tally)
+internal sealed class LoadPlayer(int index, string runId, LoadOptions options, IReadOnlyList<SandboxProcess> sandboxes, LoadTally tally)
 {
+    // Players are spread over the instances; one whose instance stops answering tries the next.
+    private int home = index % sandboxes.Count;
+
     private readonly HttpClient api = new() { Timeout = TimeSpan.FromSeconds(10) };
     private readonly byte[] buffer = new byte[64 * 1024];
     private ClientWebSocket? socket;
@@ -27,12 +30,14 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
 
     public string UserId => userId;
 
+    private SandboxProcess Current => sandboxes[home];
+
     public async Task RegisterAsync()
     {
         api.DefaultRequestHeaders.Add("agentCode", options.Agent);
         // Within the sandbox's 4-to-12 letters and digits.
         var name = $"g{runId}{index:D4}";
-        var answer = await api.PostAsJsonAsync(new Uri(sandbox.BaseUrl, "api/v1/user/auth/register"),
+        var answer = await api.PostAsJsonAsync(new Uri(Current.BaseUrl, "api/v1/user/auth/register"),
             new { username = name, password = "load-pass-1", confirmPassword = "load-pass-1" });
         answer.EnsureSuccessStatusCode();
         var token = (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("data").GetProperty("token").GetString();
@@ -161,11 +166,11 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
 
     private async Task ConnectAsync(CancellationToken ct)
     {
-        var launch = await api.PostAsJsonAsync(new Uri(sandbox.BaseUrl, "api/v1/user/operators/qel/launch-game"),
+        var launch = await api.PostAsJsonAsync(new Uri(Current.BaseUrl, "api/v1/user/operators/qel/launch-game"),
             new { gameCode = index % 2 == 0 ? "varnak" : "white-varnak", gameType = "SLOT", productCode = 22, platform = "WEB" }, ct);
         launch.EnsureSuccessStatusCode();
         var data = (await launch.Content.ReadFromJsonAsync<JsonElement>(ct)).GetProperty("data");
-        var url = new Uri($"ws://127.0.0.1:{sandbox.BaseUrl.Port}/ws?userId={data.GetProperty("userId").GetString()}"
+        var url = new Uri($"ws://127.0.0.1:{Current.BaseUrl.Port}/ws?userId={data.GetProperty("userId").GetString()}"
             + $"&sign={data.GetProperty("sign").GetString()}&requestTime={data.GetProperty("time").GetInt64().ToString(CultureInfo.InvariantCulture)}");
         socket?.Dispose();
         socket = new ClientWebSocket();
@@ -189,7 +194,8 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
             }
             catch (Exception e) when (e is HttpRequestException or WebSocketException or TaskCanceledException)
             {
-                await Task.Delay(200, ct);
+                home = (home + 1) % sandboxes.Count;
+                await Task.Delay(sandboxes.Count > 1 ? 20 : 200, ct);
             }
         }
         var now = (await MeAsync()).GetProperty("amount").GetDecimal();
@@ -217,13 +223,13 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, S
 
     private async Task<JsonElement> MeAsync()
     {
-        var me = await api.GetFromJsonAsync<JsonElement>(new Uri(sandbox.BaseUrl, "api/v1/user/auth/me"));
+        var me = await api.GetFromJsonAsync<JsonElement>(new Uri(Current.BaseUrl, "api/v1/user/auth/me"));
         return me.GetProperty("data");
     }
 
     private async Task<JsonElement?> NewestSpinAsync()
     {
-        var page = await api.GetFromJsonAsync<JsonElement>(new Uri(sandbox.BaseUrl, "api/v1/user/game/varnak/history?page=0&size=1"));
+        var page = await api.GetFromJsonAsync<JsonElement>(new Uri(Current.BaseUrl, "api/v1/user/game/varnak/history?page=0&size=1"));
         var content = page.GetProperty("data").GetProperty("content");
         return content.GetArrayLength() > 0 ? content[0] : null;
     }

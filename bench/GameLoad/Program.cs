@@ -7,55 +7,81 @@ using Lobby.GameLoad;
 // exits 1 when any money check fails.
 var options = LoadOptions.Parse(args);
 Directory.CreateDirectory(options.DataFolder);
-await using var sandbox = new SandboxProcess(options);
-await sandbox.StartAsync();
-
-var runId = DateTime.UtcNow.ToString("HHmmss", CultureInfo.InvariantCulture);
-var tally = new LoadTally();
-var players = Enumerable.Range(0, options.Sockets).Select(i => new LoadPlayer(i, runId, options, sandbox, tally)).ToList();
-await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (p, _) => await p.RegisterAsync());
-
-var total = (long)options.Sockets * options.Spins;
-var restartTask = Task.CompletedTask;
-var restarted = 0;
-var restartSeconds = 0.0;
-void AfterSpin()
+var sandboxes = Enumerable.Range(0, options.Instances).Select(i => new SandboxProcess(options, i)).ToList();
+// Whatever happens in the run, no sandbox is left running after it.
+async Task StopAllAsync()
 {
-    if (Interlocked.Increment(ref tally.Done) == total / 2 && options.Restart != "none" && Interlocked.Exchange(ref restarted, 1) == 0)
+    foreach (var s in sandboxes)
     {
-        restartTask = Task.Run(async () =>
-        {
-            var down = Stopwatch.StartNew();
-            await sandbox.StopAsync(crash: options.Restart == "kill");
-            await sandbox.StartAsync();
-            restartSeconds = down.Elapsed.TotalSeconds;
-        });
+        await s.DisposeAsync();
     }
+    sandboxes.Clear();
 }
 
-using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(options.MaxSeconds));
-// Launch, connect and warm-up first, for every player: the clock then times warm spins only.
-await Task.WhenAll(players.Select(p => Task.Run(() => p.PrepareAsync(options.WarmUp, limit.Token))));
-var clock = Stopwatch.StartNew();
-await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(AfterSpin, limit.Token))));
-clock.Stop();
-await restartTask;
-
-var ticks = players.SelectMany(p => p.LatencyTicks).Order().ToArray();
-double Ms(double q) => ticks.Length == 0 ? double.NaN : ticks[Math.Min(ticks.Length - 1, (int)(q * ticks.Length))] * 1000.0 / Stopwatch.Frequency;
-var audit = LedgerAudit.Run(sandbox.DatabasePath);
-var disagree = players.Count(p => !audit.Main.TryGetValue(p.UserId, out var stored) || stored != p.LastShown);
-
-var inv = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Create(inv, $"sockets {options.Sockets}, spins each {options.Spins} after {options.WarmUp} untimed warm-up spins, bet {options.Bet}, pause {options.IntervalMs} ms, restart {options.Restart}"));
-Console.WriteLine(string.Create(inv, $"timed spins: paid {tally.Paid}, insufficient {tally.Insufficient}, errors {tally.Errors} in {clock.Elapsed.TotalSeconds:F1} s ({tally.Paid / clock.Elapsed.TotalSeconds:F0} spins/s); warm-up spins {tally.WarmUp}"));
-Console.WriteLine(string.Create(inv, $"spin latency ms: median {Ms(0.5):F2}, p90 {Ms(0.9):F2}, p99 {Ms(0.99):F2}, max {Ms(1):F2}"));
-if (options.Restart != "none")
+try
 {
-    Console.WriteLine(string.Create(inv, $"restart: down {restartSeconds:F1} s, reconnects {tally.Reconnects}, in-flight spins committed without answer {tally.CommittedWithoutAnswer}, in-flight not committed {tally.NotCommittedInFlight}, balances lost {tally.Lost}"));
+    // The first alone migrates an empty database; the others find it done.
+    await sandboxes[0].StartAsync();
+    await Task.WhenAll(sandboxes.Skip(1).Select(s => s.StartAsync()));
+    var sandbox = sandboxes[0];
+
+    var runId = DateTime.UtcNow.ToString("HHmmss", CultureInfo.InvariantCulture);
+    var tally = new LoadTally();
+    var players = Enumerable.Range(0, options.Sockets).Select(i => new LoadPlayer(i, runId, options, sandboxes, tally)).ToList();
+    await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (p, _) => await p.RegisterAsync());
+
+    var total = (long)options.Sockets * options.Spins;
+    var restartTask = Task.CompletedTask;
+    var restarted = 0;
+    var restartSeconds = 0.0;
+    void AfterSpin()
+    {
+        if (Interlocked.Increment(ref tally.Done) == total / 2 && options.Restart != "none" && Interlocked.Exchange(ref restarted, 1) == 0)
+        {
+            restartTask = Task.Run(async () =>
+            {
+                var down = Stopwatch.StartNew();
+                await sandbox.StopAsync(crash: options.Restart == "kill");
+                // With several instances the stopped one stays down: its players move to the others.
+                if (sandboxes.Count == 1)
+                {
+                    await sandbox.StartAsync();
+                }
+                restartSeconds = down.Elapsed.TotalSeconds;
+            });
+        }
+    }
+
+    using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(options.MaxSeconds));
+    // Launch, connect and warm-up first, for every player: the clock then times warm spins only.
+    await Task.WhenAll(players.Select(p => Task.Run(() => p.PrepareAsync(options.WarmUp, limit.Token))));
+    var clock = Stopwatch.StartNew();
+    await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(AfterSpin, limit.Token))));
+    clock.Stop();
+    await restartTask;
+
+    var ticks = players.SelectMany(p => p.LatencyTicks).Order().ToArray();
+    double Ms(double q) => ticks.Length == 0 ? double.NaN : ticks[Math.Min(ticks.Length - 1, (int)(q * ticks.Length))] * 1000.0 / Stopwatch.Frequency;
+    var audit = options.Postgres.Length > 0 ? LedgerAudit.RunPostgres(options.Postgres) : LedgerAudit.Run(sandbox.DatabasePath);
+    var disagree = players.Count(p => !audit.Main.TryGetValue(p.UserId, out var stored) || stored != p.LastShown);
+
+    var inv = CultureInfo.InvariantCulture;
+    await StopAllAsync();
+    Console.WriteLine(string.Create(inv, $"store {(options.Postgres.Length > 0 ? "postgres" : "sqlite")}, instances {options.Instances}"));
+    Console.WriteLine(string.Create(inv, $"sockets {options.Sockets}, spins each {options.Spins} after {options.WarmUp} untimed warm-up spins, bet {options.Bet}, pause {options.IntervalMs} ms, restart {options.Restart}"));
+    Console.WriteLine(string.Create(inv, $"timed spins: paid {tally.Paid}, insufficient {tally.Insufficient}, errors {tally.Errors} in {clock.Elapsed.TotalSeconds:F1} s ({tally.Paid / clock.Elapsed.TotalSeconds:F0} spins/s); warm-up spins {tally.WarmUp}"));
+    Console.WriteLine(string.Create(inv, $"spin latency ms: median {Ms(0.5):F2}, p90 {Ms(0.9):F2}, p99 {Ms(0.99):F2}, max {Ms(1):F2}"));
+    if (options.Restart != "none")
+    {
+        Console.WriteLine(string.Create(inv, $"restart: down {restartSeconds:F1} s, reconnects {tally.Reconnects}, in-flight spins committed without answer {tally.CommittedWithoutAnswer}, in-flight not committed {tally.NotCommittedInFlight}, balances lost {tally.Lost}"));
+    }
+    Console.WriteLine(string.Create(inv, $"ledger check: {audit.Accounts} accounts, {audit.Entries} entries, {audit.Mismatches} mismatches, {audit.Negative} negative balances"));
+    Console.WriteLine(string.Create(inv, $"client view: {tally.BalanceMismatches} results off by any amount, {disagree} players whose last shown balance differs from the database"));
+    var ok = audit.Mismatches == 0 && audit.Negative == 0 && tally.BalanceMismatches == 0 && tally.Lost == 0 && disagree == 0 && tally.Errors == 0;
+    Console.WriteLine(ok ? "money checks passed" : "MONEY CHECKS FAILED");
+    return ok ? 0 : 1;
 }
-Console.WriteLine(string.Create(inv, $"ledger check: {audit.Accounts} accounts, {audit.Entries} entries, {audit.Mismatches} mismatches, {audit.Negative} negative balances"));
-Console.WriteLine(string.Create(inv, $"client view: {tally.BalanceMismatches} results off by any amount, {disagree} players whose last shown balance differs from the database"));
-var ok = audit.Mismatches == 0 && audit.Negative == 0 && tally.BalanceMismatches == 0 && tally.Lost == 0 && disagree == 0 && tally.Errors == 0;
-Console.WriteLine(ok ? "money checks passed" : "MONEY CHECKS FAILED");
-return ok ? 0 : 1;
+finally
+{
+    await StopAllAsync();
+}

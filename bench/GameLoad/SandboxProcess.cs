@@ -5,14 +5,20 @@ using System.Net.Sockets;
 namespace Lobby.GameLoad;
 
 /// <summary>The sandbox under load, run as its own process on a loopback port, so it can be stopped and started again mid-run.</summary>
-internal sealed class SandboxProcess(LoadOptions options) : IAsyncDisposable
+internal sealed class SandboxProcess(LoadOptions options, int instance = 0) : IAsyncDisposable
 {
+    // Every instance must accept a launch made on another: a client that moves after a crash launches again
+    // where it lands, but the key is shared as an operator would share it.
+    private const string SharedSignSecret = "game-load shared launch key for every instance 0123456789";
+
+    private string DataFolder => options.Instances == 1 ? options.DataFolder : Path.Combine(options.DataFolder, "i" + instance);
+
     private readonly int port = FreePort();
     private Process? process;
 
     public Uri BaseUrl => new($"http://127.0.0.1:{port}/");
 
-    public string DatabasePath => Path.Combine(options.DataFolder, "sandbox.db");
+    public string DatabasePath => Path.Combine(DataFolder, "sandbox.db");
 
     /// <summary>The running sandbox's process id, for reading its memory; null before the start.</summary>
     public int? ProcessId => process is { HasExited: false } p ? p.Id : null;
@@ -26,15 +32,22 @@ internal sealed class SandboxProcess(LoadOptions options) : IAsyncDisposable
         };
         foreach (var a in new[]
         {
-            options.SandboxDll, "--listen", BaseUrl.ToString().TrimEnd('/'), "--data", options.DataFolder,
+            options.SandboxDll, "--listen", BaseUrl.ToString().TrimEnd('/'), "--data", DataFolder,
             "--Sandbox:Agents:0:Code=" + options.Agent, "--Sandbox:StartingBalance=1000000",
             "--Sandbox:PasswordHashIterations=1000", "--Logging:LogLevel:Default=Warning",
         })
         {
             info.ArgumentList.Add(a);
         }
+        if (options.Postgres.Length > 0)
+        {
+            info.ArgumentList.Add("--Sandbox:Store:Provider=postgres");
+            info.ArgumentList.Add("--Sandbox:Store:ConnectionString=" + options.Postgres);
+            info.ArgumentList.Add("--Sandbox:GameServer:SignSecret=" + SharedSignSecret);
+        }
         process = Process.Start(info) ?? throw new InvalidOperationException("the sandbox did not start");
-        var log = File.AppendText(Path.Combine(options.DataFolder, "sandbox.log"));
+        Directory.CreateDirectory(DataFolder);
+        var log = File.AppendText(Path.Combine(DataFolder, "sandbox.log"));
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.WriteLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.WriteLine(e.Data); };
         process.Exited += (_, _) => { lock (log) log.Flush(); };

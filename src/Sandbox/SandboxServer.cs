@@ -73,7 +73,7 @@ public static class SandboxServer
         OwnerOnly.EnsureFolder(settings.DataFolder);
         app.Services.GetRequiredService<GameCatalog>();
         app.Services.GetRequiredService<ContentStore>().CheckBuilt();
-        await app.Services.GetRequiredService<SchemaMigrator>().MigrateAsync(ct);
+        await app.Services.GetRequiredService<IStoreMigrator>().MigrateAsync(ct);
 
         app.UseOperations();
         app.UseMiddleware<ApiErrorMiddleware>();

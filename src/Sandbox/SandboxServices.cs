@@ -2,6 +2,7 @@ using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
+using Lobby.Sandbox.Cluster;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Content;
 using Lobby.Sandbox.Game;
@@ -10,6 +11,7 @@ using Lobby.Sandbox.Operations;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Profile;
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Store.Postgres;
 using Lobby.Sandbox.Wallet;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
@@ -30,11 +32,11 @@ internal static class SandboxServices
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJsonContext.Default));
 
         // Store
-        services.AddSingleton(sp => new SqliteDatabase(Path.Combine(Settings(sp).DataFolder, "sandbox.db")));
+        services.AddStoreDatabases();
         services.AddSingleton<IMigrationSet, CoreMigrations>();
-        services.AddSingleton<SchemaMigrator>();
-        services.AddSingleton<IAccountStore, SqliteAccountStore>();
-        services.AddSingleton<ILedgerStore, SqliteLedgerStore>();
+        services.AddSingleton<IPostgresMigrationSet, PostgresCoreMigrations>();
+        services.AddStore<IAccountStore>(db => new SqliteAccountStore(db), db => new PostgresAccountStore(db));
+        services.AddStore<ILedgerStore>(db => new SqliteLedgerStore(db), db => new PostgresLedgerStore(db));
 
         // Ledger and accounts
         services.AddSingleton<ILedger, AccountLedger>();
@@ -68,6 +70,9 @@ internal static class SandboxServices
 
         // Staff console (after the game server: its tallies follow the game's tables)
         services.AddStaffConsole();
+
+        // Several instances on one PostgreSQL database: live events reach the instance holding the socket
+        services.AddClusterEvents();
 
         return services;
     }

@@ -122,8 +122,8 @@ internal sealed class AccountService(
     }
 
     /// <summary>
-    /// Revokes the token (signing out). This instance forgets it at once; another instance on a shared database
-    /// may accept it for the short life of its cache entry.
+    /// Revokes the token (signing out). This instance forgets it at once; instances sharing a PostgreSQL database
+    /// are told when the removal commits, and one that misses the word accepts it for the short life of its cache entry at most.
     /// </summary>
     public async Task<bool> SignOutAsync(string token, CancellationToken ct = default)
     {

@@ -9,6 +9,7 @@ using Lobby.Sandbox.Admin.Chat;
 using Lobby.Sandbox.Admin.Floor;
 using Lobby.Sandbox.Admin.Pages;
 using Lobby.Sandbox.Admin.Players;
+using Lobby.Sandbox.Admin.Postgres;
 using Lobby.Sandbox.Admin.Wallet;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Chat;
@@ -90,15 +91,9 @@ public static class StaffConsole
         // Burmese names and chat text go out as the characters they are; markup characters are still encoded.
         services.AddWebEncoders(o => o.TextEncoderSettings = new TextEncoderSettings(UnicodeRanges.All));
 
-        services.AddSingleton<IMigrationSet, ConsoleMigrations>();
-        services.AddSingleton<AuditTrail>();
-        services.AddSingleton<FloorStats>();
-        services.AddSingleton<AccountStanding>();
-        services.AddSingleton<PlayerSearch>();
+        services.AddConsoleStores();
         services.AddSingleton<SymbolPictures>();
         services.AddSingleton<ConsoleInsight>();
-        services.AddSingleton<WalletQueues>();
-        services.AddSingleton<ChatQueues>();
         services.TryAddSingleton<IFloorQueues, StoreFloorQueues>();
         return services;
     }

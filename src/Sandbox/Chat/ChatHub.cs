@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Lobby.Sandbox.Chat;
 
 /// <summary>The open chat sessions by player: where a stored message or notification is delivered.</summary>
-internal sealed class ChatHub(Microsoft.Extensions.Options.IOptions<ChatOptions> options)
+internal class ChatHub(Microsoft.Extensions.Options.IOptions<ChatOptions> options)
 {
     private readonly ConcurrentDictionary<long, ChatSession[]> byPlayer = new();
     private readonly int cap = options.Value.MaxSessionsPerPlayer;
@@ -37,7 +37,7 @@ internal sealed class ChatHub(Microsoft.Extensions.Options.IOptions<ChatOptions>
     }
 
     /// <summary>To every session of the player subscribed to the chat queue, but <paramref name="except"/> (the sender, which shows its own copy).</summary>
-    public void DeliverChat(long accountId, string messageId, byte[] body, ChatSession? except)
+    public virtual void DeliverChat(long accountId, string messageId, byte[] body, ChatSession? except)
     {
         if (!byPlayer.TryGetValue(accountId, out var list)) return;
         foreach (var session in list)
@@ -46,7 +46,7 @@ internal sealed class ChatHub(Microsoft.Extensions.Options.IOptions<ChatOptions>
         }
     }
 
-    public void DeliverNotification(long accountId, string messageId, byte[] body)
+    public virtual void DeliverNotification(long accountId, string messageId, byte[] body)
     {
         if (!byPlayer.TryGetValue(accountId, out var list)) return;
         foreach (var session in list) session.Deliver(ChatDestinations.Notifications, messageId, body);

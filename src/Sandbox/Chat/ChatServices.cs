@@ -1,4 +1,5 @@
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Store.Postgres;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Lobby.Sandbox.Chat;
@@ -16,7 +17,8 @@ internal static class ChatServices
             .Validate(o => o.MessagesPerSecond >= 1 && o.MessageBurst >= o.MessagesPerSecond, "Sandbox:Chat:MessagesPerSecond must be 1 or more and MessageBurst at least as many.")
             .ValidateOnStart();
         services.AddSingleton<IMigrationSet, ChatMigrations>();
-        services.AddSingleton<IChatStore, SqliteChatStore>();
+        services.AddSingleton<IPostgresMigrationSet, PostgresChatMigrations>();
+        services.AddStore<IChatStore>(db => new SqliteChatStore(db), db => new PostgresChatStore(db));
         services.AddSingleton<ChatHub>();
         services.AddSingleton<ChatUploads>();
         services.AddSingleton<ChatConnectCheck>();

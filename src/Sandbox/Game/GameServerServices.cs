@@ -4,6 +4,7 @@ using Lobby.Sandbox.Game.Rules;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Store.Postgres;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
@@ -25,15 +26,18 @@ internal static class GameServerServices
             .ValidateOnStart();
         services.AddHostedService<GameServerWarmUp>();
         services.AddSingleton<IMigrationSet, GameMigrations>();
+        services.AddSingleton<IPostgresMigrationSet, PostgresGameMigrations>();
         services.AddSingleton<LaunchSigner>();
         services.AddSingleton<GameSocketHub>();
         services.AddSingleton<IBalanceNotifier>(sp => sp.GetRequiredService<GameSocketHub>());
         services.TryAddSingleton<ISpinRandom>(CryptoSpinRandom.Shared);
         services.TryAddSingleton<EditionMathSource>(EditionMath.For);
         services.AddSingleton<ForcedGrids>();
+        services.AddStore<ISpinWriter>(db => new SqliteSpinWriter(db), db => new PostgresSpinWriter(db));
         services.AddSingleton<SpinBook>();
+        services.TryAddSingleton<ISpinPushRelay, NoSpinPushRelay>();
         services.AddSingleton<SpinService>();
-        services.AddSingleton<SpinHistoryStore>();
+        services.AddStore<SpinHistoryStore>(db => new SqliteSpinHistoryStore(db), db => new PostgresSpinHistoryStore(db));
 
         var ledger = services.LastOrDefault(d => d.ServiceType == typeof(ILedger))
             ?? throw new InvalidOperationException("The game server needs the ledger registered first.");

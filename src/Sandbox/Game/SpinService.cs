@@ -13,7 +13,7 @@ namespace Lobby.Sandbox.Game;
 /// request that cannot be played. A refused request changes nothing and leaves the socket open.
 /// </summary>
 internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathSource editions, ISpinRandom random, ForcedGrids forced, TimeProvider clock,
-    SandboxMetrics metrics, ILogger<SpinService> logger)
+    SandboxMetrics metrics, ISpinPushRelay relay, ILogger<SpinService> logger)
 {
     public async Task<string> HandleAsync(GameSocketSession session, string text)
     {
@@ -58,6 +58,7 @@ internal sealed class SpinService(SpinBook book, GameSocketHub hub, EditionMathS
             case LedgerOutcome.Applied when settled.Balances is { } balances:
                 metrics.SpinSettled(round.Edition, type, round.Bet, round.TotalWin, Stopwatch.GetElapsedTime(started));
                 hub.Push(session.AccountId, balances, except: session);
+                relay.Relay(session.AccountId, balances);
                 return GameJson.Serialize(round.ToResponse(
                     (int)(settled.SpinId & int.MaxValue),
                     new VarnakUserData { userId = session.UserId, amount = balances.Main, gold = balances.Gold }));

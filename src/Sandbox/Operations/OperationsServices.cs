@@ -57,7 +57,9 @@ internal static class OperationsServices
         services.AddSingleton<MetricsListener>();
         services.AddHostedService<LedgerCheckSchedule>();
         services.AddHealthChecks()
-            .AddCheck<StoreHealthCheck>("store", tags: [ReadyTag])
+            .Add(new HealthCheckRegistration("store", sp => Store.StoreServices.IsPostgres(sp)
+                ? ActivatorUtilities.CreateInstance<PostgresHealthCheck>(sp)
+                : ActivatorUtilities.CreateInstance<StoreHealthCheck>(sp), failureStatus: null, tags: [ReadyTag]))
             .AddCheck<ContentHealthCheck>("content", tags: [ReadyTag]);
 
         services.AddOpenTelemetry()

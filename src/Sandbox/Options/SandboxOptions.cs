@@ -64,4 +64,6 @@ public sealed class SandboxOptions
     public Profile.ProfileOptions Profile { get; set; } = new();
 
     public ContentOptions Content { get; set; } = new();
+
+    public StoreOptions Store { get; set; } = new();
 }

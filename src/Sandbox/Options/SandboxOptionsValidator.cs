@@ -43,6 +43,23 @@ internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
             failures.Add($"Sandbox:Staff has two logins named '{names[0]}'");
         if (o.Profile.Problem() is { } profile)
             failures.Add(profile);
+        if (!o.Store.IsPostgres && !string.Equals(o.Store.Provider, StoreOptions.Sqlite, StringComparison.OrdinalIgnoreCase))
+            failures.Add($"Sandbox:Store:Provider must be sqlite or postgres, not '{o.Store.Provider}'");
+        else if (o.Store.IsPostgres && !ValidConnectionString(o.Store.ConnectionString))
+            // The value is not repeated: it may hold a password.
+            failures.Add("Sandbox:Store:ConnectionString must be a PostgreSQL connection string naming a host when Sandbox:Store:Provider is postgres");
         return failures.Count == 0 ? ValidateOptionsResult.Success : ValidateOptionsResult.Fail(failures);
+    }
+
+    private static bool ValidConnectionString(string value)
+    {
+        try
+        {
+            return new Npgsql.NpgsqlConnectionStringBuilder(value).Host is { Length: > 0 };
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Store.Postgres;
 using Lobby.Sandbox.Options;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
@@ -13,7 +14,8 @@ internal static class ProfileServices
     {
         services.AddSingleton(sp => Microsoft.Extensions.Options.Options.Create(sp.GetRequiredService<IOptions<SandboxOptions>>().Value.Profile));
         services.AddSingleton<IMigrationSet, ProfileMigrations>();
-        services.AddSingleton<IProfileStore, SqliteProfileStore>();
+        services.AddSingleton<IPostgresMigrationSet, PostgresProfileMigrations>();
+        services.AddStore<IProfileStore>(db => new SqliteProfileStore(db), db => new PostgresProfileStore(db));
         services.AddSingleton<ProfileService>();
         return services;
     }

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging;
 namespace Lobby.Sandbox.Store;
 
 /// <summary>Brings the database up to the newest version of every registered area's schema.</summary>
-internal sealed class SchemaMigrator(SqliteDatabase database, IEnumerable<IMigrationSet> sets, ILogger<SchemaMigrator> logger)
+internal sealed class SchemaMigrator(SqliteDatabase database, IEnumerable<IMigrationSet> sets, ILogger<SchemaMigrator> logger) : IStoreMigrator
 {
     public async Task MigrateAsync(CancellationToken ct = default)
     {

@@ -20,7 +20,10 @@ internal sealed class SqliteDatabase : IDisposable
     private static readonly TimeSpan CheckpointPause = TimeSpan.FromMilliseconds(100);
 
     private readonly SemaphoreSlim writeGate = new(1, 1);
-    private readonly ConcurrentBag<ReadSession> readSessions = [];
+    // A queue and a counter beside it: ConcurrentBag.Count takes every thread's lock, and asking it
+    // on each authenticated request had requests queueing behind one another.
+    private readonly ConcurrentQueue<ReadSession> readSessions = new();
+    private int keptReadSessions;
     private readonly string ownConnectionString;
     private readonly WalCheckpointer checkpointer;
     private WriteSession? writer;
@@ -68,7 +71,11 @@ internal sealed class SqliteDatabase : IDisposable
     /// <summary>Runs a short synchronous read on a session with compiled statements; sessions are reused.</summary>
     public T Read<T>(Func<ReadSession, T> read)
     {
-        if (!readSessions.TryTake(out var session))
+        if (readSessions.TryDequeue(out var session))
+        {
+            Interlocked.Decrement(ref keptReadSessions);
+        }
+        else
         {
             session = new ReadSession(ConnectionString);
         }
@@ -78,13 +85,18 @@ internal sealed class SqliteDatabase : IDisposable
         }
         finally
         {
-            if (Volatile.Read(ref disposed) || readSessions.Count >= KeptReadSessions)
+            if (Volatile.Read(ref disposed))
             {
+                session.Dispose();
+            }
+            else if (Interlocked.Increment(ref keptReadSessions) > KeptReadSessions)
+            {
+                Interlocked.Decrement(ref keptReadSessions);
                 session.Dispose();
             }
             else
             {
-                readSessions.Add(session);
+                readSessions.Enqueue(session);
             }
         }
     }
@@ -112,7 +124,7 @@ internal sealed class SqliteDatabase : IDisposable
         {
             writeGate.Release();
         }
-        while (readSessions.TryTake(out var session))
+        while (readSessions.TryDequeue(out var session))
         {
             session.Dispose();
         }

@@ -65,6 +65,9 @@ public sealed class ReelRoadTests
 
             var overlay = GameObject.FindObjectOfType<VarnakLoadingScreenk>()!;
             var seat = road.Object(FirstSeat).GetComponentInParent<varnaktime>()!;
+            // A seat's picture comes from the catalog a few frames after the seats fill; until then a tap falls
+            // through to the room view, as it would for a player.
+            road.Until("the seat's play button shown", () => road.Object(FirstSeat).GetComponent<Image>() is { enabled: true, sprite: not null });
             road.Tap(FirstSeat);
             road.Assert("the loading overlay is up", () => Assert.True(overlay.loadingScreens!.activeSelf));
             road.Assert("a second tap while it loads is refused", () =>

@@ -22,6 +22,9 @@ public sealed class StartSettingsTests
         { o => o.LoginLimits.WindowSeconds = 0, "Sandbox:LoginLimits" },
         { o => o.PublicBaseUrl = "not a url", "Sandbox:PublicBaseUrl" },
         { o => o.CatalogPath = "/no/such/catalog.json", "Sandbox:CatalogPath" },
+        { o => o.Store.Provider = "mysql", "Sandbox:Store:Provider" },
+        { o => o.Store.Provider = "postgres", "Sandbox:Store:ConnectionString" },
+        { o => { o.Store.Provider = "postgres"; o.Store.ConnectionString = "Password=secret-in-it;Nonsense Key=1"; }, "Sandbox:Store:ConnectionString" },
     };
 
     [Theory]
@@ -35,6 +38,7 @@ public sealed class StartSettingsTests
         var error = await Assert.ThrowsAsync<OptionsValidationException>(() => SandboxServer.StartAsync(options));
 
         Assert.Contains(key, error.Message);
+        Assert.DoesNotContain("secret-in-it", error.Message);
         Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")), "nothing is written before the settings pass");
     }
 

@@ -6,11 +6,11 @@ namespace Lobby.Sandbox.Admin.Audit;
 /// The record of every staff action. Each action writes its row once, after the action has taken effect;
 /// an action that changed nothing (a decision someone else already took, a refused form) is not an action.
 /// </summary>
-internal sealed class AuditTrail(SqliteDatabase database, TimeProvider clock)
+internal class AuditTrail(SqliteDatabase database, TimeProvider clock)
 {
     public const int PageSize = 100;
 
-    public Task RecordAsync(StaffMember staff, string action, string target, string before, string after, CancellationToken ct = default) =>
+    public virtual Task RecordAsync(StaffMember staff, string action, string target, string before, string after, CancellationToken ct = default) =>
         database.WriteAsync(session => RecordWithin(session, staff, action, target, before, after), ct);
 
     /// <summary>Writes the row in the caller's transaction, so an action of the console's own and its record commit together or not at all.</summary>
@@ -24,7 +24,7 @@ internal sealed class AuditTrail(SqliteDatabase database, TimeProvider clock)
     }
 
     /// <summary>The newest entries that match, newest first; <see cref="AuditFilter.Before"/> pages back by id.</summary>
-    public Task<IReadOnlyList<AuditEntry>> ListAsync(AuditFilter filter, int count = PageSize, CancellationToken ct = default) =>
+    public virtual Task<IReadOnlyList<AuditEntry>> ListAsync(AuditFilter filter, int count = PageSize, CancellationToken ct = default) =>
         Task.FromResult(database.Read<IReadOnlyList<AuditEntry>>(session =>
         {
             var command = session.Prepared("""
@@ -45,7 +45,7 @@ internal sealed class AuditTrail(SqliteDatabase database, TimeProvider clock)
         }));
 
     /// <summary>The actions recorded so far, for the filter's choice list.</summary>
-    public IReadOnlyList<string> Actions() => database.Read<IReadOnlyList<string>>(session =>
+    public virtual IReadOnlyList<string> Actions() => database.Read<IReadOnlyList<string>>(session =>
     {
         using var reader = session.Prepared("SELECT DISTINCT action FROM staff_audit ORDER BY action").ExecuteReader();
         var actions = new List<string>();
@@ -56,5 +56,5 @@ internal sealed class AuditTrail(SqliteDatabase database, TimeProvider clock)
         return actions;
     });
 
-    private static string? Empty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    protected static string? Empty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value.Trim();
 }

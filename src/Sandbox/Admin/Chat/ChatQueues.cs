@@ -4,9 +4,9 @@ using Lobby.Sandbox.Store;
 namespace Lobby.Sandbox.Admin.Chat;
 
 /// <summary>The chats waiting for an answer, from the tally the console's trigger keeps: a count and the longest waiting.</summary>
-internal sealed class ChatQueues(SqliteDatabase database)
+internal class ChatQueues(SqliteDatabase database)
 {
-    public (IReadOnlyList<WaitingItem> Oldest, long Count) Waiting(int shown) => database.Read(session =>
+    public virtual (IReadOnlyList<WaitingItem> Oldest, long Count) Waiting(int shown) => database.Read(session =>
     {
         var total = Convert.ToInt64(session.Prepared("SELECT COUNT(*) FROM console_chat_waiting").ExecuteScalar());
         var oldest = session.Prepared("""

@@ -8,7 +8,7 @@ namespace Lobby.Sandbox.Admin.Floor;
 /// Reads the dashboard's figures from the running tallies (<see cref="ConsoleMigrations"/>): a handful of
 /// lookups by key, however many spins are recorded.
 /// </summary>
-internal sealed class FloorStats(SqliteDatabase database, GameSocketHub sockets, IAccountStore accounts, TimeProvider clock)
+internal class FloorStats(SqliteDatabase database, GameSocketHub sockets, IAccountStore accounts, TimeProvider clock)
 {
     public static IReadOnlyList<long> Windows { get; } = [10_000, 100_000, 1_000_000];
 
@@ -19,7 +19,14 @@ internal sealed class FloorStats(SqliteDatabase database, GameSocketHub sockets,
         var at = clock.GetUtcNow();
         var now = at.ToUnixTimeMilliseconds();
         var fromHour = new DateTimeOffset(at.UtcDateTime.Date, TimeSpan.Zero).ToUnixTimeSeconds() / 3600 - 6 * 24;
-        var (hours, lastMinute, returns) = database.Read(session =>
+        var (hours, lastMinute, returns) = await ReadTalliesAsync(fromHour, now - 60_000, ct);
+        var players = await accounts.CountPlayersAsync(ct);
+        return new FloorSnapshot(at, sockets.Players().Count, lastMinute, hours, returns, players);
+    }
+
+    /// <summary>The hours since <paramref name="fromHour"/>, the spins since <paramref name="since"/> and each edition's returns.</summary>
+    protected virtual Task<(List<HourTally> Hours, long LastMinute, List<EditionReturns> Returns)> ReadTalliesAsync(long fromHour, long since, CancellationToken ct) =>
+        Task.FromResult(database.Read(session =>
         {
             var hourCommand = session.Prepared("""
                 SELECT hour, balance_type, SUM(spins), SUM(stake), SUM(win) FROM console_spin_hours
@@ -36,20 +43,18 @@ internal sealed class FloorStats(SqliteDatabase database, GameSocketHub sockets,
             }
 
             var minute = session.Prepared("SELECT COUNT(*) FROM varnak_spins WHERE created_at >= $since", "$since");
-            minute.Parameters[0].Value = now - 60_000;
+            minute.Parameters[0].Value = since;
             var lastMinute = Convert.ToInt64(minute.ExecuteScalar());
 
-            var returns = Editions.Select(e => Returns(session, e)).ToList();
+            var returns = Editions.Select(e => Returns(e, (name, seq) => Run(session, name, seq))).ToList();
             return (hours, lastMinute, returns);
-        });
-        var players = await accounts.CountPlayersAsync(ct);
-        return new FloorSnapshot(at, sockets.Players().Count, lastMinute, hours, returns, players);
-    }
+        }));
 
-    private static EditionReturns Returns(ReadSession session, VarnakEdition edition)
+    /// <param name="run">The running totals after a spin number of the edition (the newest when null).</param>
+    protected static EditionReturns Returns(VarnakEdition edition, Func<string, long?, RunRow?> run)
     {
         var name = edition.ToString();
-        var last = Run(session, name, null);
+        var last = run(name, null);
         var stated = (double)EditionMath.For(edition).StatedReturnPercent / 100;
         if (last is not { } newest)
         {
@@ -58,14 +63,14 @@ internal sealed class FloorStats(SqliteDatabase database, GameSocketHub sockets,
         // The spread of one spin's return, from the widest window at hand: the band is how far the
         // mean of n such spins strays from the stated return 99 times in 100.
         var widest = Math.Min(newest.Seq, Windows[^1]);
-        var widestStart = Run(session, name, newest.Seq - widest) ?? default;
+        var widestStart = (newest.Seq - widest > 0 ? run(name, newest.Seq - widest) : null) ?? default;
         var meanSquare = (newest.Squares - widestStart.Squares) / widest;
         var sigma = Math.Sqrt(Math.Max(0, meanSquare - stated * stated));
         var windows = new List<ReturnWindow>();
         foreach (var wanted in Windows)
         {
             var spins = Math.Min(newest.Seq, wanted);
-            var start = Run(session, name, newest.Seq - spins) ?? default;
+            var start = (newest.Seq - spins > 0 ? run(name, newest.Seq - spins) : null) ?? default;
             var half = ReturnWindow.Z99 * sigma / Math.Sqrt(spins);
             windows.Add(new ReturnWindow(wanted, spins, newest.Stake - start.Stake, newest.Win - start.Win, stated, stated - half, stated + half));
         }
@@ -91,5 +96,5 @@ internal sealed class FloorStats(SqliteDatabase database, GameSocketHub sockets,
         return reader.Read() ? new RunRow(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetDouble(3)) : null;
     }
 
-    private readonly record struct RunRow(long Seq, long Stake, long Win, double Squares);
+    protected readonly record struct RunRow(long Seq, long Stake, long Win, double Squares);
 }

@@ -9,7 +9,7 @@ namespace Lobby.Sandbox.Admin.Players;
 /// Suspends and reactivates player accounts. A suspended account's logins fail and its tokens are refused
 /// (the token lookup asks for an active account); its cached tokens and open game sockets here end at once.
 /// </summary>
-internal sealed class AccountStanding(SqliteDatabase database, AuditTrail audit, TokenCache tokens, GameSocketHub sockets)
+internal class AccountStanding(SqliteDatabase database, AuditTrail audit, TokenCache tokens, GameSocketHub sockets)
 {
     public const string Active = "ACTIVE";
     public const string Suspended = "SUSPENDED";
@@ -21,7 +21,18 @@ internal sealed class AccountStanding(SqliteDatabase database, AuditTrail audit,
     /// </summary>
     public async Task<bool> ChangeAsync(StaffMember staff, string action, long accountId, string from, string to, CancellationToken ct = default)
     {
-        var changed = await database.WriteAsync(session =>
+        var changed = await ChangeRecordedAsync(staff, action, accountId, from, to, ct);
+        if (changed && to != Active)
+        {
+            tokens.Forget(accountId);
+            sockets.CloseAll(accountId, ClosedReason);
+        }
+        return changed;
+    }
+
+    /// <summary>The status change and its audit row, in one transaction.</summary>
+    protected virtual Task<bool> ChangeRecordedAsync(StaffMember staff, string action, long accountId, string from, string to, CancellationToken ct) =>
+        database.WriteAsync(session =>
         {
             var update = session.Prepared("UPDATE accounts SET status = $to WHERE id = $id AND status = $from", "$to", "$id", "$from");
             SqliteLedgerStore.Set(update, to, accountId, from);
@@ -32,11 +43,4 @@ internal sealed class AccountStanding(SqliteDatabase database, AuditTrail audit,
             audit.RecordWithin(session, staff, action, PlayerId.Format(accountId), "status " + from, "status " + to);
             return true;
         }, ct);
-        if (changed && to != Active)
-        {
-            tokens.Forget(accountId);
-            sockets.CloseAll(accountId, ClosedReason);
-        }
-        return changed;
-    }
 }

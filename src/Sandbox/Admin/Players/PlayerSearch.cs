@@ -4,7 +4,7 @@ using Lobby.Sandbox.Store;
 namespace Lobby.Sandbox.Admin.Players;
 
 /// <summary>Finds players by id ("USR000042", or the bare number) or by the start of their login or full name.</summary>
-internal sealed class PlayerSearch(SqliteDatabase database, IAccountStore accounts)
+internal class PlayerSearch(SqliteDatabase database, IAccountStore accounts)
 {
     public const int Shown = 50;
 
@@ -21,7 +21,20 @@ internal sealed class PlayerSearch(SqliteDatabase database, IAccountStore accoun
         }
         // A range on the lower-cased login key uses its unique index; full names are few enough to scan.
         var key = AccountService.NameKey(query);
-        var ids = database.Read(session =>
+        var ids = FindIds(key);
+        var players = new List<PlayerProfile>();
+        foreach (var found in ids)
+        {
+            if (await accounts.GetPlayerAsync(found, ct) is { } player)
+            {
+                players.Add(player);
+            }
+        }
+        return players;
+    }
+
+    /// <summary>Accounts whose login key or lower-cased full name starts with <paramref name="key"/>, the first <see cref="Shown"/> by id.</summary>
+    protected virtual List<long> FindIds(string key) => database.Read(session =>
         {
             var command = session.Prepared("""
                 SELECT id FROM accounts WHERE username_key >= $key AND username_key < $key || char(1114111)
@@ -37,14 +50,4 @@ internal sealed class PlayerSearch(SqliteDatabase database, IAccountStore accoun
             }
             return found;
         });
-        var players = new List<PlayerProfile>();
-        foreach (var found in ids)
-        {
-            if (await accounts.GetPlayerAsync(found, ct) is { } player)
-            {
-                players.Add(player);
-            }
-        }
-        return players;
-    }
 }

@@ -7,9 +7,9 @@ namespace Lobby.Sandbox.Admin.Wallet;
 /// The wallet's waiting requests for the dashboard, and a request's state before a decision. Read straight from the
 /// wallet's tables through their status indexes: a count and the oldest few, never the whole history.
 /// </summary>
-internal sealed class WalletQueues(SqliteDatabase database)
+internal class WalletQueues(SqliteDatabase database)
 {
-    public (IReadOnlyList<WaitingItem> Oldest, long Count) Pending(string table, int shown) => database.Read(session =>
+    public virtual (IReadOnlyList<WaitingItem> Oldest, long Count) Pending(string table, int shown) => database.Read(session =>
     {
         // The table name is one of two constants, never outside input.
         var detail = table == "deposits" ? "transaction_code" : "account_name";
@@ -26,7 +26,7 @@ internal sealed class WalletQueues(SqliteDatabase database)
         return ((IReadOnlyList<WaitingItem>)items, total);
     });
 
-    public WalletDecision? Find(string table, long id) => database.Read(session =>
+    public virtual WalletDecision? Find(string table, long id) => database.Read(session =>
     {
         var command = session.Prepared($"SELECT account_id, amount, status FROM {Table(table)} WHERE id = $id", "$id");
         command.Parameters[0].Value = id;
@@ -34,7 +34,7 @@ internal sealed class WalletQueues(SqliteDatabase database)
         return reader.Read() ? new WalletDecision(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2)) : null;
     });
 
-    private static string Table(string table) => table switch
+    protected static string Table(string table) => table switch
     {
         "deposits" => "deposits",
         "withdrawals" => "withdrawals",

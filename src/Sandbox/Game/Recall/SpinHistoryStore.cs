@@ -4,21 +4,31 @@ using Microsoft.Data.Sqlite;
 namespace Lobby.Sandbox.Game.Recall;
 
 /// <summary>Reads played spins back: a player's own, newest first, or the newest of everyone for staff.</summary>
-internal sealed class SpinHistoryStore(SqliteDatabase database)
+internal abstract class SpinHistoryStore
+{
+    public abstract Task<long> CountAsync(long accountId, CancellationToken ct);
+
+    public abstract Task<IReadOnlyList<StoredSpin>> ListAsync(long accountId, int offset, int count, CancellationToken ct);
+
+    /// <summary>The newest spins of all players, or of one; free games are not read (staff see their count and total).</summary>
+    public abstract Task<IReadOnlyList<StoredSpin>> RecentAsync(long? accountId, int count, CancellationToken ct);
+}
+
+internal sealed class SqliteSpinHistoryStore(SqliteDatabase database) : SpinHistoryStore
 {
     private const string Columns = """
         s.id, s.account_id, s.edition, s.balance_type, s.bet, s.payout, s.free_payout, s.free_games,
         s.grid, s.symbol_matches, s.balance_before, s.balance_after, s.created_at
         """;
 
-    public async Task<long> CountAsync(long accountId, CancellationToken ct)
+    public override async Task<long> CountAsync(long accountId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command("SELECT COUNT(*) FROM varnak_spins WHERE account_id = $id").With("$id", accountId);
         return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
     }
 
-    public async Task<IReadOnlyList<StoredSpin>> ListAsync(long accountId, int offset, int count, CancellationToken ct)
+    public override async Task<IReadOnlyList<StoredSpin>> ListAsync(long accountId, int offset, int count, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command($"""
@@ -27,8 +37,7 @@ internal sealed class SpinHistoryStore(SqliteDatabase database)
         return await ReadAsync(connection, command, withFreeGames: true, ct);
     }
 
-    /// <summary>The newest spins of all players, or of one; free games are not read (staff see their count and total).</summary>
-    public async Task<IReadOnlyList<StoredSpin>> RecentAsync(long? accountId, int count, CancellationToken ct)
+    public override async Task<IReadOnlyList<StoredSpin>> RecentAsync(long? accountId, int count, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command($"""

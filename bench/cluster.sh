@@ -1,0 +1,80 @@
+#!/usr/bin/env bash
+# Several sandbox instances on one throw-away PostgreSQL server, on loopback. Everything it starts is
+# stopped and deleted when it ends (Ctrl-C included).
+#   bench/cluster.sh serve [instances]       start them and print their addresses; Ctrl-C stops all
+#   bench/cluster.sh load [instances] [sockets] [spins] [pause-ms] [restart: none|graceful|kill]
+#                                            the game-load run (bench/GameLoad) spread over the instances;
+#                                            "kill" kills one instance with -9 half-way, its players move on
+#   bench/cluster.sh curve [sockets] [spins] flat-out spins/s and p99: one SQLite instance, then 1, 2 and 4 on PostgreSQL
+set -euo pipefail
+cd "$(dirname "$0")/.."
+. bench/pg-temp.sh
+
+mode=${1:-serve}
+run=$(mktemp -d "${TMPDIR:-/tmp}/cluster.XXXXXX")
+artifacts=${ARTIFACTS_PATH:-$run/artifacts}
+pids=()
+cleanup() {
+  for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
+  for p in "${pids[@]}"; do wait "$p" 2>/dev/null || true; done
+  pg_temp_stop
+  rm -rf "$run"
+}
+trap cleanup EXIT
+trap 'exit 130' INT TERM
+
+dotnet build src/Sandbox/Lobby.Sandbox.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
+dll="$artifacts/bin/Lobby.Sandbox/release/Lobby.Sandbox.dll"
+load_dll="$artifacts/bin/GameLoad/release/GameLoad.dll"
+
+game_load() { # store-url instances sockets spins pause restart
+  local url=$1 n=$2; shift 2
+  local extra=()
+  [ -n "$url" ] && extra=(--postgres "$url" --instances "$n")
+  rm -rf "$run/data"
+  dotnet "$load_dll" --sandbox-dll "$dll" --data "$run/data" --sockets "$1" --spins "$2" --interval-ms "$3" --restart "$4" \
+    --warmup "${WARMUP:-20}" --max-seconds 600 "${extra[@]}"
+}
+
+case "$mode" in
+  serve)
+    n=${2:-2}
+    pg_temp_start
+    secret=$(head -c 32 /dev/urandom | base64)
+    for i in $(seq 1 "$n"); do
+      port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+      mkdir -p "$run/i$i"
+      dotnet "$dll" --listen "http://127.0.0.1:$port" --data "$run/i$i" \
+        --Sandbox:Store:Provider=postgres --Sandbox:Store:ConnectionString="$PG_TEMP_URL" \
+        --Sandbox:GameServer:SignSecret="$secret" >"$run/i$i/sandbox.log" 2>&1 &
+      pids+=($!)
+      for _ in $(seq 1 200); do curl -fs "http://127.0.0.1:$port/health" >/dev/null 2>&1 && break; sleep 0.1; done
+      echo "instance $i: http://127.0.0.1:$port (log $run/i$i/sandbox.log)"
+      # The first migrates the empty database alone; the others start side by side once it is done.
+    done
+    echo "PostgreSQL: $PG_TEMP_URL"
+    echo "Ctrl-C stops every instance and the database"
+    wait
+    ;;
+  load)
+    dotnet build bench/GameLoad/GameLoad.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
+    pg_temp_start
+    game_load "$PG_TEMP_URL" "${2:-2}" "${3:-200}" "${4:-500}" "${5:-0}" "${6:-none}"
+    ;;
+  curve)
+    dotnet build bench/GameLoad/GameLoad.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
+    sockets=${2:-200}; spins=${3:-300}
+    echo "== sqlite, 1 instance"
+    game_load "" 1 "$sockets" "$spins" 0 none | grep -E "spins/s|latency|money"
+    for n in 1 2 4; do
+      pg_temp_start
+      echo "== postgres, $n instance(s)"
+      game_load "$PG_TEMP_URL" "$n" "$sockets" "$spins" 0 none | grep -E "spins/s|latency|money"
+      pg_temp_stop
+    done
+    ;;
+  *)
+    echo "usage: bench/cluster.sh serve|load|curve ..." >&2
+    exit 2
+    ;;
+esac

@@ -1,0 +1,39 @@
+using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Admin.Audit;
+using Lobby.Sandbox.Admin.Chat;
+using Lobby.Sandbox.Admin.Floor;
+using Lobby.Sandbox.Admin.Players;
+using Lobby.Sandbox.Admin.Wallet;
+using Lobby.Sandbox.Game.Socket;
+using Lobby.Sandbox.Store;
+using Lobby.Sandbox.Store.Postgres;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Lobby.Sandbox.Admin.Postgres;
+
+internal static class ConsoleStoreServices
+{
+    /// <summary>The console's tallies, audit trail, search and queues on the configured database.</summary>
+    public static IServiceCollection AddConsoleStores(this IServiceCollection services)
+    {
+        services.AddSingleton<IMigrationSet, ConsoleMigrations>();
+        services.AddSingleton<IPostgresMigrationSet, PostgresConsoleMigrations>();
+        Add<AuditTrail, PostgresAuditTrail>(services);
+        Add<FloorStats, PostgresFloorStats>(services);
+        Add<PlayerSearch, PostgresPlayerSearch>(services);
+        Add<WalletQueues, PostgresWalletQueues>(services);
+        Add<ChatQueues, PostgresChatQueues>(services);
+        services.AddSingleton<AccountStanding>(sp => StoreServices.IsPostgres(sp)
+            ? new PostgresAccountStanding(sp.GetRequiredService<PostgresDatabase>(), (PostgresAuditTrail)sp.GetRequiredService<AuditTrail>(),
+                sp.GetRequiredService<TokenCache>(), sp.GetRequiredService<GameSocketHub>())
+            : ActivatorUtilities.CreateInstance<AccountStanding>(sp));
+        return services;
+    }
+
+    private static void Add<TBase, TPostgres>(IServiceCollection services)
+        where TBase : class
+        where TPostgres : TBase =>
+        services.AddSingleton<TBase>(sp => StoreServices.IsPostgres(sp)
+            ? ActivatorUtilities.CreateInstance<TPostgres>(sp)
+            : ActivatorUtilities.CreateInstance<TBase>(sp));
+}

@@ -1,0 +1,75 @@
+using Lobby.Sandbox.Store.Postgres;
+using Npgsql;
+
+namespace Lobby.Sandbox.Game.Recall;
+
+/// <summary>Played spins read back from the shared PostgreSQL database.</summary>
+internal sealed class PostgresSpinHistoryStore(PostgresDatabase database) : SpinHistoryStore
+{
+    private const string Columns = """
+        s.id, s.account_id, s.edition, s.balance_type, s.bet, s.payout, s.free_payout, s.free_games,
+        s.grid, s.symbol_matches, s.balance_before, s.balance_after, s.created_at
+        """;
+
+    public override async Task<long> CountAsync(long accountId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command("SELECT COUNT(*) FROM varnak_spins WHERE account_id = $1").With(accountId);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
+    }
+
+    public override async Task<IReadOnlyList<StoredSpin>> ListAsync(long accountId, int offset, int count, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command($"""
+            SELECT {Columns} FROM varnak_spins s WHERE s.account_id = $1 ORDER BY s.id DESC LIMIT $2 OFFSET $3
+            """).With(accountId).With((long)count).With((long)offset);
+        return await ReadAsync(connection, command, withFreeGames: true, ct);
+    }
+
+    public override async Task<IReadOnlyList<StoredSpin>> RecentAsync(long? accountId, int count, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command($"""
+            SELECT {Columns} FROM varnak_spins s WHERE ($1::bigint IS NULL OR s.account_id = $1) ORDER BY s.id DESC LIMIT $2
+            """).WithLong(accountId).With((long)count);
+        return await ReadAsync(connection, command, withFreeGames: false, ct);
+    }
+
+    private static async Task<IReadOnlyList<StoredSpin>> ReadAsync(NpgsqlConnection connection, NpgsqlCommand command, bool withFreeGames, CancellationToken ct)
+    {
+        var spins = new List<StoredSpin>();
+        await using (var reader = await command.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+            {
+                spins.Add(new StoredSpin(
+                    reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetString(3),
+                    reader.GetInt64(4), reader.GetInt64(5), reader.GetInt64(6), reader.GetInt32(7),
+                    reader.GetString(8), reader.GetString(9), reader.GetInt64(10), reader.GetInt64(11), reader.GetInt64(12), []));
+            }
+        }
+        if (!withFreeGames)
+        {
+            return spins;
+        }
+        for (var i = 0; i < spins.Count; i++)
+        {
+            if (spins[i].FreeGameCount == 0)
+            {
+                continue;
+            }
+            await using var free = connection.Command("""
+                SELECT game, grid, payout, rate, symbol_matches, multipliers FROM varnak_free_games WHERE spin_id = $1 ORDER BY game
+                """).With(spins[i].Id);
+            await using var reader = await free.ExecuteReaderAsync(ct);
+            var games = new List<StoredFreeGame>();
+            while (await reader.ReadAsync(ct))
+            {
+                games.Add(new StoredFreeGame(reader.GetInt32(0), reader.GetString(1), reader.GetInt64(2), reader.GetDouble(3), reader.GetString(4), reader.GetString(5)));
+            }
+            spins[i] = spins[i] with { FreeGames = games };
+        }
+        return spins;
+    }
+}
