@@ -27,7 +27,7 @@ public sealed class LabelLanguageTests : IDisposable
 
         Assert.Equal(burmese ? DisplayText.Burmese("ကိရိယာ") : "Settings", labels.Setting!.text);
         Assert.Equal(burmese ? DisplayText.Burmese("ထွက်ရန်") : "LogOut", labels.Logout!.text);
-        // English goes out as written, the spec's spellings included; Burmese only in the display encoding.
+        // English goes out as written, its own spellings included; Burmese only in the display encoding.
         Assert.Equal(burmese ? DisplayText.Burmese("ငွေထုတ်") : "Withdrawl", labels.Withdrawl!.text);
         Assert.Equal(burmese ? DisplayText.Burmese("လျိုဝှက်နံပါတ်ချိန်းရန်") : "Change Passwod", labels.ChangePassword!.text);
         Assert.Equal(burmese ? DisplayText.Burmese("အဆင့်မြင့် ကုဒ်ဝှက်စနစ်ဖြင့် လုံခြုံသော ငွေပေးငွေယူ") : "Secure transactions with advanced encryption",
