@@ -259,12 +259,7 @@ public static partial class VariantScene
     private static void Sounds(GameObject screen, SlotMachineController slots)
     {
         var sounds = screen.AddComponent<CatalogSounds>();
-        sounds.keys =
-        [
-            "varnak/sounds/reel_stop.wav", "varnak/sounds/scatter_boost.wav", "varnak/sounds/bull_win.wav", "varnak/sounds/wild_multiplier.wav",
-            "varnak/sounds/big_win.wav", "varnak/sounds/end_win.wav",
-            .. Enumerable.Range(0, VarnakGrid.Reels).Select(r => $"varnak/sounds/scatter_land_{r}.wav"),
-        ];
+        sounds.keys = VarnakScene.ReelSoundKeys;
         sounds.onLoaded = clips =>
         {
             slots.slotrowroll = clips[0];
@@ -282,18 +277,7 @@ public static partial class VariantScene
         var cover = Fill(screen, "LoadingScreen");
         Picture(cover, "varnak/room_background.png", raycast: true);
         Label(cover, "Title", Centre, new Vector2(0, 160), new Vector2(1400, 150), Title, 100, Gold, bold: true).outlineColor = TitleOutline;
-        var bar = Node(cover, "LoadingBar", Centre, new Vector2(0, -120), new Vector2(800, 56));
-        Picture(bar, "ui/loading/frame.png");
-        var fill = new GameObject("Fill", Fill(bar, "FillArea", 10));
-        fill.transform.anchorMin = Vector2.Zero;
-        fill.transform.anchorMax = new Vector2(0, 1);
-        fill.transform.sizeDelta = Vector2.Zero;
-        Picture(fill, "ui/loading/fill.png");
-        var slider = bar.AddComponent<Slider>();
-        slider.interactable = false;
-        slider.transition = Transition.None;
-        slider.fillRect = fill.transform;
-        ws.loadingBar = slider;
+        ws.loadingBar = LoadingBar(cover, new Vector2(0, -120), new Vector2(800, 56));
         ws.loadingText = Label(cover, "LoadingText", Centre, new Vector2(0, -180), new Vector2(300, 50), "0%", 34, PaleGold, bold: true);
         cover.SetActive(false);
         ws.loadingScreen = cover;

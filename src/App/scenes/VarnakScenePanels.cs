@@ -21,19 +21,7 @@ public static partial class VarnakScene
         Label(cover, "Title", Centre, new Vector2(0, 160), new Vector2(1200, 150), edition.White ? "WHITE VARNAK" : "VARNAK", 110, Gold, bold: true)
             .outlineColor = new Color(0.2f, 0.05f, 0, 0.85f);
 
-        var bar = Node(cover, "LoadingBar", Centre, new Vector2(0, -120), new Vector2(800, 56));
-        Picture(bar, "ui/loading/frame.png");
-        var fillArea = Fill(bar, "FillArea", 10);
-        var fill = new GameObject("Fill", fillArea);
-        fill.transform.anchorMin = Vector2.Zero;
-        fill.transform.anchorMax = new Vector2(0, 1);
-        fill.transform.sizeDelta = Vector2.Zero;
-        Picture(fill, "ui/loading/fill.png");
-        var slider = bar.AddComponent<Slider>();
-        slider.interactable = false;
-        slider.transition = Transition.None;
-        slider.fillRect = fill.transform;
-        game.loadingBar = slider;
+        game.loadingBar = LoadingBar(cover, new Vector2(0, -120), new Vector2(800, 56));
         game.loadingText = Label(cover, "LoadingText", Centre, new Vector2(0, -180), new Vector2(300, 50), "0%", 34, PaleGold, bold: true);
         game.ConnectingText = Label(cover, "ConnectingText", Centre, new Vector2(0, -250), new Vector2(1200, 70), "", 36, PaleGold, burmese: true);
         cover.SetActive(false);

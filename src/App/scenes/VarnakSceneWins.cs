@@ -45,15 +45,21 @@ public static partial class VarnakScene
         (game.MegaWinPanel, game.MegaWinAnimation, game.MegaWinText) = WinPanel(screen, "MegaWin", "varnak/banners/mega_win.png", new Color(1f, 0.45f, 0.9f, 1));
     }
 
+    /// <summary>
+    /// The reels' and wins' sounds, in the order both game screens read them: reel stop, scatter boost, bull win, wild
+    /// multiplier, win music, end of win, then one scatter landing per reel.
+    /// </summary>
+    internal static readonly string[] ReelSoundKeys =
+    [
+        "varnak/sounds/reel_stop.wav", "varnak/sounds/scatter_boost.wav", "varnak/sounds/bull_win.wav", "varnak/sounds/wild_multiplier.wav",
+        "varnak/sounds/big_win.wav", "varnak/sounds/end_win.wav",
+        .. Enumerable.Range(0, VarnakGrid.Reels).Select(r => $"varnak/sounds/scatter_land_{r}.wav"),
+    ];
+
     private static void ReelSounds(GameObject screen, VarnakEverything game)
     {
         var sounds = screen.AddComponent<CatalogSounds>();
-        sounds.keys =
-        [
-            "varnak/sounds/reel_stop.wav", "varnak/sounds/scatter_boost.wav", "varnak/sounds/bull_win.wav", "varnak/sounds/wild_multiplier.wav",
-            "varnak/sounds/big_win.wav", "varnak/sounds/end_win.wav",
-            .. Enumerable.Range(0, VarnakGrid.Reels).Select(r => $"varnak/sounds/scatter_land_{r}.wav"),
-        ];
+        sounds.keys = ReelSoundKeys;
         sounds.onLoaded = clips =>
         {
             game.slotrowroll = clips[0];

@@ -107,6 +107,23 @@ internal static class Kit
     }
 
     /// <summary>A picture from the downloaded content by catalog key; 9-sliced when the picture has a border.</summary>
+    /// <summary>A loading bar from the content's frame and fill: a slider the player cannot move.</summary>
+    public static Slider LoadingBar(GameObject parent, Vector2 position, Vector2 size)
+    {
+        var bar = Node(parent, "LoadingBar", Centre, position, size);
+        Picture(bar, "ui/loading/frame.png");
+        var fill = new GameObject("Fill", Fill(bar, "FillArea", 10));
+        fill.transform.anchorMin = Vector2.Zero;
+        fill.transform.anchorMax = new Vector2(0, 1);
+        fill.transform.sizeDelta = Vector2.Zero;
+        Picture(fill, "ui/loading/fill.png");
+        var slider = bar.AddComponent<Slider>();
+        slider.interactable = false;
+        slider.transition = Transition.None;
+        slider.fillRect = fill.transform;
+        return slider;
+    }
+
     public static Image Picture(GameObject go, string key, bool raycast = false)
     {
         var image = go.AddComponent<Image>();
