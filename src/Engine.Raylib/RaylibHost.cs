@@ -34,16 +34,39 @@ public sealed class RaylibHost : IDisposable
         World.Services.Set<IScreenCapture>(capture);
         World.Scenes.sceneLoaded += (_, mode) =>
         {
-            if (mode == LoadSceneMode.Single) releaseAtFrame = frame + ReleaseAfterSceneFrames;
+            if (mode != LoadSceneMode.Single) return;
+            sceneChanged = true;
+            settledSince = frame;
         };
     }
 
     /// <summary>
-    /// Frames after a screen change at which what the old screen held goes back to the system: by then the new
-    /// screen's pictures are uploaded and the old one's are garbage.
+    /// Frames without a new picture after which what a closed screen held, and the scratch of the pictures that
+    /// arrived (downloads, decoding), goes back to the system: by then the screen's pictures are on the GPU and the
+    /// rest is garbage.
     /// </summary>
-    private const int ReleaseAfterSceneFrames = 45;
-    private int frame, releaseAtFrame = -1;
+    private const int ReleaseAfterQuietFrames = 45;
+    /// <summary>Pixels uploaded since the last release that are worth one (a screen's late pictures, downloaded tiles).</summary>
+    private const long ReleaseAfterUploadedBytes = 2 << 20;
+    private int frame, settledSince;
+    private bool sceneChanged;
+    private long uploadsSeen, uploadsAtRelease;
+
+    /// <summary>Whether this frame ends a quiet spell after a screen change or a batch of new pictures.</summary>
+    private bool ShouldRelease()
+    {
+        var uploaded = Renderer.UploadedBytes;
+        if (uploaded != uploadsSeen)
+        {
+            uploadsSeen = uploaded;
+            settledSince = frame;
+        }
+        if (frame - settledSince < ReleaseAfterQuietFrames) return false;
+        if (!sceneChanged && uploaded - uploadsAtRelease < ReleaseAfterUploadedBytes) return false;
+        sceneChanged = false;
+        uploadsAtRelease = uploaded;
+        return true;
+    }
 
     private readonly Task fontWarmup;
 
@@ -148,7 +171,7 @@ public sealed class RaylibHost : IDisposable
 
             // Start-up's and the first screen's scratch memory goes back to the system.
             if (frame is 1 or TrimAgainAtFrame) NativeHeap.Trim();
-            if (frame == releaseAtFrame) ReleaseClosedScreens();
+            if (ShouldRelease()) ReleaseClosedScreens();
             if (frame == 1) LogFirstFrame();
             FrameDrawn?.Invoke(frame, watch.Elapsed.TotalSeconds);
             if (last) break;
@@ -191,13 +214,19 @@ public sealed class RaylibHost : IDisposable
     private const int TrimAgainAtFrame = 300;
 
     /// <summary>
-    /// A closed screen's pictures are large arrays, which only a full collection frees; it runs in the background,
-    /// so the frame does not wait for it. The native heap is trimmed of what the screen's GL objects left.
+    /// A closed screen's pictures and a download's scratch are large arrays, which only a full collection frees, and
+    /// only a compacting one gives their room back to the system rather than keeping it committed. It blocks (a
+    /// background collection compacts nothing): some ten milliseconds on a loaded machine, once per quiet spell, when
+    /// the screen has settled. The native heap is trimmed of what the screen's GL objects left.
     /// </summary>
-    private static void ReleaseClosedScreens()
+    private void ReleaseClosedScreens()
     {
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        var watch = Stopwatch.StartNew();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var gc = watch.Elapsed.TotalMilliseconds;
         NativeHeap.Trim();
+        Log.Info($"[Host] closed screens released (collection {gc:0.0} ms, heap trim {watch.Elapsed.TotalMilliseconds - gc:0.0} ms): resident memory {ProcessMemory.ResidentMegabytes():0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB, {Renderer.CachedTextures} textures, own {Renderer.OwnTextureBytes / 1048576.0:0.0} MB, atlas {Fonts.Pages.Describe()})");
     }
 
     private static void LogFirstFrame()

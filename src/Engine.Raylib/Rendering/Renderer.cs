@@ -30,6 +30,10 @@ public sealed class Renderer : IDisposable
     public int TextLayouts => texts.Layouts;
 
     public int CachedTextures => textures.Count;
+    /// <summary>Bytes held by pictures' own textures, for diagnostics.</summary>
+    public long OwnTextureBytes => textures.OwnTextureBytes;
+    /// <summary>Bytes of picture pixels uploaded since the window opened.</summary>
+    public long UploadedBytes => textures.UploadedBytes;
 
     /// <summary>Whether the frame is drawn into a target whose GL rows run top-down (<see cref="FrameTarget"/>).</summary>
     internal bool TopRowFirst { get; set; }

@@ -26,6 +26,21 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Bytes of the pictures' own textures (the shared pages not counted): with software GL, process memory.</summary>
+    public long OwnTextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var e in entries.Values)
+                if (e.Page == null) sum += (long)e.Width * e.Height * 4;
+            return sum;
+        }
+    }
+
+    /// <summary>Bytes of pixels uploaded so far (own textures and atlas entries): the host's cue that pictures arrived.</summary>
+    public long UploadedBytes { get; private set; }
+
     /// <summary>Whether every pixel of the picture is fully opaque; worked out once per version of its pixels.</summary>
     public bool IsOpaque(Texture2D texture)
     {
@@ -57,14 +72,12 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
         }
         if (e is { Page: null }) Rlgl.UnloadTexture(e.GpuId);
         e = new Entry { Version = texture.Version, Width = texture.Width, Height = texture.Height, LastUsed = frame };
+        UploadedBytes += (long)texture.Width * texture.Height * 4;
         var small = texture.Width <= PagedSide && texture.Height <= PagedSide;
-        if (!(small && TryPage(texture, e)))
-        {
-            IsOpaque(texture);
-            e.GpuId = Upload(texture);
-            // The GPU copy is what is drawn; a picture that can be read again lets its memory copy go.
-            texture.ReleasePixels();
-        }
+        IsOpaque(texture);
+        if (!(small && TryPage(texture, e))) e.GpuId = Upload(texture);
+        // The GPU copy is what is drawn; a picture that can be read again lets its memory copy go.
+        texture.ReleasePixels();
         entries[texture.Id] = e;
         return e.Page != null ? new GpuImage(e.Page.TextureId, e.X, e.Y, AtlasPage.Size, AtlasPage.Size) : new GpuImage(e.GpuId, 0, 0, e.Width, e.Height);
     }

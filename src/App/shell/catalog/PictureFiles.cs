@@ -20,9 +20,31 @@ internal static class PictureFiles
             return true;
         });
 
-    /// <summary>A picture over the whole texture, centred.</summary>
-    public static Sprite ToSprite(DecodedImage picture, string name) =>
-        new(new Texture2D(picture.Width, picture.Height, picture.Rgba) { name = name }, null, default, name);
+    /// <summary>
+    /// A picture over the whole texture, centred. With the <paramref name="cachedFile"/> it was written to, the pixels
+    /// can be read from there again, so the picture's memory copy goes once it is on the GPU.
+    /// </summary>
+    public static Sprite ToSprite(DecodedImage picture, string name, string? cachedFile = null)
+    {
+        var (width, height) = (picture.Width, picture.Height);
+        var texture = new Texture2D(width, height, picture.Rgba) { name = name };
+        // The reader holds the size only: holding the decoded picture would keep the very pixels that are to go.
+        if (cachedFile != null) texture.CanReloadFrom(() => ReadPixels(cachedFile, width, height));
+        return new Sprite(texture, null, default, name);
+    }
+
+    /// <summary>The cached file's pixels, or null when it is gone or no longer this picture's size.</summary>
+    private static byte[]? ReadPixels(string path, int width, int height)
+    {
+        try
+        {
+            return ImageCodec.TryDecode(File.ReadAllBytes(path)) is { } again && again.Width == width && again.Height == height ? again.Rgba : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>The index file in the app's data folder, when a screen object was not given one.</summary>
     public static string DefaultIndexPath() => Path.Combine(AppDataFolder.Current.Path, ImageCacheIndex.FileName);

@@ -109,7 +109,7 @@ public sealed class Providers : Behaviour
             if (read.Failure == null && read.Result is { } cached)
             {
                 Log.Info("Loaded cached image for " + name);
-                Show(cached, name, image);
+                Show(cached, name, image, file);
                 yield break;
             }
         }
@@ -147,13 +147,13 @@ public sealed class Providers : Behaviour
         {
             Log.Warning("Cache write failed for " + name + ": " + write.Failure.Message);
         }
-        Show(picture, name, image);
+        Show(picture, name, image, write.Failure == null ? file : null);
     }
 
-    private static void Show(DecodedImage picture, string name, Image image)
+    private static void Show(DecodedImage picture, string name, Image image, string? cachedFile)
     {
         if (!image.IsAlive) return;
-        image.sprite = PictureFiles.ToSprite(picture, name);
+        image.sprite = PictureFiles.ToSprite(picture, name, cachedFile);
         image.type = ImageType.Simple;
         image.enabled = true;
     }

@@ -317,7 +317,7 @@ public partial class Login
             if (read.Failure != null) Log.Warning("[IMAGE] Cache read failed; redownloading: " + read.Failure.Message);
             else if (read.Result is { } cached)
             {
-                Show(cached, key, image, clicker);
+                Show(cached, key, image, clicker, file);
                 yield break;
             }
         }
@@ -369,14 +369,14 @@ public partial class Login
                 Log.Warning("[IMAGE] Cache write failed: " + e.Message);
             }
         }
-        Show(picture, key, image, clicker);
+        Show(picture, key, image, clicker, write.Failure == null ? file : null);
     }
 
-    private static void Show(DecodedImage picture, string key, Image image, Clicker? clicker)
+    private static void Show(DecodedImage picture, string key, Image image, Clicker? clicker, string? cachedFile)
     {
         // The tile may have gone with its scene while the picture was on its way.
         if (!image.IsAlive) return;
-        var sprite = PictureFiles.ToSprite(picture, key);
+        var sprite = PictureFiles.ToSprite(picture, key, cachedFile);
         image.sprite = sprite;
         image.type = ImageType.Simple;
         image.enabled = true;

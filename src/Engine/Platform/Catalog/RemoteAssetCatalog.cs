@@ -189,13 +189,14 @@ public sealed class RemoteAssetCatalog : IAssetCatalog, IDisposable
         var asset = ReadAsset(key);
         var texture = Texture2D.Decode(asset.Bytes, key) ?? throw new InvalidDataException($"asset '{key}' is not a picture");
         var sprite = new Sprite(texture, null, asset.Border, key);
-        if (texture.Width <= KeptSide && texture.Height <= KeptSide) return sprites.GetOrAdd(cacheKey, sprite);
-        // Once on the GPU, a large picture's memory copy can go: it is read from its bundle again if needed.
+        // Once on the GPU (its own texture or a place in a shared page), a picture's memory copy can go: it is read
+        // from its bundle again if needed.
         texture.CanReloadFrom(() =>
         {
             try { return Texture2D.Decode(ReadAsset(key).Bytes, key)?.Pixels; }
             catch (Exception e) when (e is IOException or InvalidDataException or KeyNotFoundException or UnauthorizedAccessException) { return null; }
         });
+        if (texture.Width <= KeptSide && texture.Height <= KeptSide) return sprites.GetOrAdd(cacheKey, sprite);
         lock (largeSprites)
         {
             if (largeSprites.TryGetValue(cacheKey, out weak) && weak.TryGetTarget(out held)) return held;

@@ -74,6 +74,25 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_downloaded_picture_lets_its_pixels_go_and_reads_them_from_the_cached_file_again()
+    {
+        var url = server.Url("pic/released");
+        var image = NewImage();
+        Load(url, image);
+        var texture = image.sprite!.texture;
+        var original = texture.Pixels.ToArray();
+        Assert.True(texture.ReleasePixels());
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(original, texture.Pixels);
+
+        // A cached file gone or replaced by another picture leaves a clear picture of the same size, never a wrong one.
+        File.Delete(FileOf(url));
+        Assert.True(texture.ReleasePixels());
+        Assert.Equal(new byte[original.Length], texture.Pixels);
+        Assert.Contains(world.Log.Messages, m => m.Contains("could not be read again", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Pruning_drops_the_game_pictures_no_list_names_and_leaves_the_providers_entries()
     {
         string kept = server.Url("pic/kept"), old = server.Url("pic/old");

@@ -120,26 +120,27 @@ public sealed class SandboxContentCatalogTests : IDisposable
     }
 
     [Fact]
-    public void A_large_picture_lets_its_pixels_go_and_reads_the_same_ones_from_its_bundle_again()
+    public void A_picture_large_or_small_lets_its_pixels_go_and_reads_the_same_ones_from_its_bundle_again()
     {
         using var sandbox = new MainMenuSandbox();
         var catalog = new RemoteAssetCatalog(ContentUrl(sandbox), cache.Path);
         host.BringUpToDate(catalog);
         host.Ok(catalog.DownloadDependencies([MainMenu]));
 
-        var large = host.Ok(catalog.LoadSprite("mainmenu/top_bar.png")).Result!.texture;
-        var original = large.Pixels.ToArray();
-        var version = large.Version;
-        Assert.True(large.ReleasePixels());
-        Assert.False(large.HoldsPixels);
-        Assert.Equal(original, large.Pixels);
-        Assert.True(large.HoldsPixels);
-        Assert.Equal(version, large.Version);
-
-        // Small pictures live in the shared atlas pages, which keep no copy to draw from.
-        var small = host.Ok(catalog.LoadSprite("startup/spinner.png")).Result!.texture;
-        Assert.False(small.ReleasePixels());
-        Assert.True(small.HoldsPixels);
+        // The large one has a texture of its own, the small one a place in a shared atlas page: both are drawn from
+        // the GPU copy, and the small one stays the same picture (its place in the page) after reading again.
+        foreach (var key in new[] { "mainmenu/top_bar.png", "startup/spinner.png" })
+        {
+            var texture = host.Ok(catalog.LoadSprite(key)).Result!.texture;
+            var original = texture.Pixels.ToArray();
+            var version = texture.Version;
+            Assert.True(texture.ReleasePixels());
+            Assert.False(texture.HoldsPixels);
+            Assert.Equal(original, texture.Pixels);
+            Assert.True(texture.HoldsPixels);
+            Assert.Equal(version, texture.Version);
+        }
+        Assert.Same(host.Ok(catalog.LoadSprite("startup/spinner.png")).Result!.texture, host.Ok(catalog.LoadSprite("startup/spinner.png")).Result!.texture);
     }
 
     /// <summary>Two loads while the first is held give one picture; nothing of it is left on the stack after.</summary>
