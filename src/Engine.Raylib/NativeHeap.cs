@@ -18,5 +18,22 @@ public static partial class NativeHeap
         catch (DllNotFoundException) { }
     }
 
+    /// <summary>
+    /// Blocks of 128 KiB and more (with software GL: every texture, the frame target, the driver's scratch) are
+    /// mapped on their own and go back to the system when freed. By default the allocator raises that bound to the
+    /// largest block freed so far (up to 32 MiB), after which the next screen's textures land in the main heap, where
+    /// freeing them leaves holes the process keeps. Call before the window opens.
+    /// </summary>
+    public static void MapLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = mallopt(MmapThreshold, 128 * 1024); }
+        catch (EntryPointNotFoundException) { }
+        catch (DllNotFoundException) { }
+    }
+
+    private const int MmapThreshold = -3;
+
     [LibraryImport("libc")] private static partial int malloc_trim(nuint pad);
+    [LibraryImport("libc")] private static partial int mallopt(int param, int value);
 }

@@ -62,11 +62,22 @@ public sealed class RaylibHost : IDisposable
             settledSince = frame;
         }
         if (frame - settledSince < ReleaseAfterQuietFrames) return false;
-        if (!sceneChanged && uploaded - uploadsAtRelease < ReleaseAfterUploadedBytes) return false;
-        sceneChanged = false;
+        var fresh = sceneChanged || uploaded - uploadsAtRelease >= ReleaseAfterUploadedBytes;
+        if (!fresh && !releaseAgain) return false;
+        releaseTry = fresh ? 1 : releaseTry + 1;
+        sceneChanged = releaseAgain = false;
         uploadsAtRelease = uploaded;
         return true;
     }
+
+    /// <summary>
+    /// Free room a compacting collection may leave behind (an array held in place by a worker's read or decode at
+    /// that moment): more than this is worth another try after the next quiet spell.
+    /// </summary>
+    private const long ReleaseAgainFragmentedBytes = 8 << 20;
+    private const int ReleaseTries = 3;
+    private bool releaseAgain;
+    private int releaseTry;
 
     private readonly Task fontWarmup;
 
@@ -103,6 +114,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         SoftwareGl.PrepareEnvironment();
+        NativeHeap.MapLargeBlocks();
         var (w, h) = options.Portrait ? (options.Height, options.Width) : (options.Width, options.Height);
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
@@ -226,7 +238,10 @@ public sealed class RaylibHost : IDisposable
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var gc = watch.Elapsed.TotalMilliseconds;
         NativeHeap.Trim();
-        Log.Info($"[Host] closed screens released (collection {gc:0.0} ms, heap trim {watch.Elapsed.TotalMilliseconds - gc:0.0} ms): resident memory {ProcessMemory.ResidentMegabytes():0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB, {Renderer.CachedTextures} textures, own {Renderer.OwnTextureBytes / 1048576.0:0.0} MB, atlas {Fonts.Pages.Describe()})");
+        var heap = GC.GetGCMemoryInfo();
+        releaseAgain = heap.FragmentedBytes > ReleaseAgainFragmentedBytes && releaseTry < ReleaseTries;
+        settledSince = frame;
+        Log.Info($"[Host] closed screens released (collection {gc:0.0} ms, heap trim {watch.Elapsed.TotalMilliseconds - gc:0.0} ms): resident memory {ProcessMemory.ResidentMegabytes():0} MB (managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MB of which {heap.FragmentedBytes / 1048576.0:0.0} MB free, {Renderer.CachedTextures} textures, own {Renderer.OwnTextureBytes / 1048576.0:0.0} MB, atlas {Fonts.Pages.Describe()})");
     }
 
     private static void LogFirstFrame()

@@ -9,12 +9,23 @@ namespace Lobby.Engine.Raylib;
 /// and software GL pays dearly for each. Space is handed out bottom-left along a skyline (the
 /// lowest place where an entry fits) and never reclaimed.
 /// Allocation may happen on any thread; pixels reach the GPU on the main thread when the texture
-/// is next asked for.
+/// is next asked for. Places are handed out on the full <see cref="Size"/>² page, but the texture is only
+/// as tall as the rows in use (in steps of <see cref="HeightStep"/>): it grows, keeping what it holds
+/// by a copy on the GPU, when an entry lands below it. Texture coordinates are worked out from the
+/// current <see cref="Height"/>, read after <see cref="TextureId"/>.
 /// </summary>
 public sealed unsafe class AtlasPage : IDisposable
 {
     public const int Size = 2048;
+    /// <summary>Rows the texture grows by at least; with software GL every texel is process memory.</summary>
+    public const int HeightStep = 256;
     private const int Gap = 1;
+
+    /// <summary>The texture's width in texels.</summary>
+    public int Width => Size;
+
+    /// <summary>The texture's height in texels now (0 before its first upload); grows, never shrinks.</summary>
+    public int Height { get; private set; }
 
     private readonly object gate = new();
     private readonly List<Segment> skyline = [new Segment(0, 0, Size)];
@@ -72,16 +83,16 @@ public sealed unsafe class AtlasPage : IDisposable
             if (textureId != 0 && pending.Count == 0) return textureId;
             lock (gate)
             {
+                var needed = 0;
+                foreach (var (_, y, _, h, _) in pending) needed = Math.Max(needed, y + h);
                 if (textureId == 0)
                 {
                     // Only reserved areas are ever sampled (entries carry their own clear or copied rim),
                     // so the page needs no initial pixels.
-                    textureId = Rlgl.LoadTexture(null, Size, Size, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
-                    var t = Texture();
-                    RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
-                    RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
+                    textureId = NewTexture(HeightFor(needed));
                     if (pending.Count > 1) UploadTogether();
                 }
+                else if (needed > Height) Grow(HeightFor(needed));
                 foreach (var (x, y, w, h, rgba) in pending)
                     fixed (byte* p = rgba) RL.UpdateTextureRec(Texture(), new Raylib_cs.Rectangle(x, y, w, h), p);
                 pending.Clear();
@@ -119,7 +130,37 @@ public sealed unsafe class AtlasPage : IDisposable
         pending.Clear();
     }
 
-    private Raylib_cs.Texture2D Texture() => new() { Id = textureId, Width = Size, Height = Size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+    private Raylib_cs.Texture2D Texture() => new() { Id = textureId, Width = Size, Height = Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+
+    private static int HeightFor(int rows) => Math.Clamp((rows + HeightStep - 1) / HeightStep * HeightStep, HeightStep, Size);
+
+    private uint NewTexture(int height)
+    {
+        var id = Rlgl.LoadTexture(null, Size, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        var t = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
+        Height = height;
+        return id;
+    }
+
+    /// <summary>
+    /// A taller texture with the old one's rows copied in on the GPU. Quads already batched still name the old
+    /// texture and its coordinates, so the batch is drawn first.
+    /// </summary>
+    private void Grow(int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var old = textureId;
+        var oldHeight = Height;
+        textureId = NewTexture(height);
+        Gl.CopyTextureRows(old, textureId, Size, oldHeight);
+        Rlgl.UnloadTexture(old);
+        Grown++;
+    }
+
+    /// <summary>Times the texture has grown, for diagnostics and tests.</summary>
+    public int Grown { get; private set; }
 
     private bool Reserve(int w, int h, out int x, out int y)
     {

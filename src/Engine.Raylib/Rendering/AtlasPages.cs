@@ -1,6 +1,6 @@
 namespace Lobby.Engine.Raylib;
 
-/// <summary>The shared pages, opened one at a time as they fill, up to a limit (each costs 16 MB of texture memory).</summary>
+/// <summary>The shared pages, opened one at a time as they fill, up to a limit (each up to 16 MB of texture memory, as tall as its rows in use).</summary>
 public sealed class AtlasPages(int maxPages = 2) : IDisposable
 {
     private readonly object gate = new();
@@ -11,10 +11,10 @@ public sealed class AtlasPages(int maxPages = 2) : IDisposable
         get { lock (gate) return pages.Count; }
     }
 
-    /// <summary>For diagnostics: each page's filled height.</summary>
+    /// <summary>For diagnostics: each page's filled height and its texture's height.</summary>
     public string Describe()
     {
-        lock (gate) return string.Join(", ", pages.Select(p => $"{p.UsedHeight}/{AtlasPage.Size}"));
+        lock (gate) return string.Join(", ", pages.Select(p => $"{p.UsedHeight}/{p.Height}"));
     }
 
     /// <summary>A page with room for all <paramref name="sizes"/> (each given a place), or null when none has.</summary>

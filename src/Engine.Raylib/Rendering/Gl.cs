@@ -21,6 +21,31 @@ internal static unsafe partial class Gl
     [LibraryImport(Lib, EntryPoint = "glTexImage2D")] private static partial void TexImage2D(int target, int level, int internalFormat, int w, int h, int border, int format, int type, void* data);
     [LibraryImport(Lib, EntryPoint = "glTexParameteri")] private static partial void TexParameteri(int target, int name, int value);
     [LibraryImport(Lib, EntryPoint = "glGetString")] private static partial byte* GetString(int name);
+    [LibraryImport(Lib, EntryPoint = "glGetIntegerv")] private static partial void GetIntegerv(int name, int* value);
+    [LibraryImport(Lib, EntryPoint = "glCopyTexSubImage2D")] private static partial void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int w, int h);
+    private const int DrawFramebufferBinding = 0x8CA6, ReadFramebufferBinding = 0x8CAA, TextureBinding2D = 0x8069;
+
+    /// <summary>
+    /// Copies the bottom <paramref name="rows"/> (GL's first rows) of one texture into another on the GPU, through a
+    /// framebuffer made for the purpose; the framebuffers and texture bound before are bound again after.
+    /// </summary>
+    public static void CopyTextureRows(uint from, uint to, int width, int rows)
+    {
+        int draw, read, texture;
+        GetIntegerv(DrawFramebufferBinding, &draw);
+        GetIntegerv(ReadFramebufferBinding, &read);
+        GetIntegerv(TextureBinding2D, &texture);
+        var source = Raylib_cs.Rlgl.LoadFramebuffer();
+        Raylib_cs.Rlgl.FramebufferAttach(source, from, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, source);
+        BindTexture(Texture2D, to);
+        CopyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, width, rows);
+        // Unloading binds framebuffer 0; the bindings go back to what they were after.
+        Raylib_cs.Rlgl.UnloadFramebuffer(source);
+        BindTexture(Texture2D, (uint)texture);
+        Raylib_cs.Rlgl.BindFramebuffer(DrawFramebuffer, (uint)draw);
+        Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, (uint)read);
+    }
 
     /// <summary>raylib's rlBlitFramebuffer: corners (x0, y0, x1, y1) of the read and the draw framebuffer.</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]

@@ -68,7 +68,7 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
         if (entries.TryGetValue(texture.Id, out var e) && e.Version == texture.Version && e.Width == texture.Width && e.Height == texture.Height)
         {
             e.LastUsed = frame;
-            return e.Page != null ? new GpuImage(e.Page.TextureId, e.X, e.Y, AtlasPage.Size, AtlasPage.Size) : new GpuImage(e.GpuId, 0, 0, e.Width, e.Height);
+            return Where(e);
         }
         if (e is { Page: null }) Rlgl.UnloadTexture(e.GpuId);
         e = new Entry { Version = texture.Version, Width = texture.Width, Height = texture.Height, LastUsed = frame };
@@ -79,7 +79,15 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
         // The GPU copy is what is drawn; a picture that can be read again lets its memory copy go.
         texture.ReleasePixels();
         entries[texture.Id] = e;
-        return e.Page != null ? new GpuImage(e.Page.TextureId, e.X, e.Y, AtlasPage.Size, AtlasPage.Size) : new GpuImage(e.GpuId, 0, 0, e.Width, e.Height);
+        return Where(e);
+    }
+
+    private static GpuImage Where(Entry e)
+    {
+        if (e.Page == null) return new GpuImage(e.GpuId, 0, 0, e.Width, e.Height);
+        // Asking for the page's texture uploads what is queued and may grow it: its size is read after.
+        var id = e.Page.TextureId;
+        return new GpuImage(id, e.X, e.Y, e.Page.Width, e.Page.Height);
     }
 
     private bool TryPage(Texture2D texture, Entry e)

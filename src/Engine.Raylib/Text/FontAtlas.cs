@@ -37,8 +37,10 @@ public sealed unsafe class FontAtlas : IDisposable
     public float[] OffsetY { get; }
     /// <summary>Each glyph's bitmap in the texture, in texture pixels, padding excluded.</summary>
     public AtlasRect[] Source { get; }
-    public int TextureWidth { get; private set; }
-    public int TextureHeight { get; private set; }
+    /// <summary>The texture's size in texels; of a shared page, its size now (it grows), so read it after <see cref="TextureId"/>.</summary>
+    public int TextureWidth => page?.Width ?? ownWidth;
+    public int TextureHeight => page?.Height ?? ownHeight;
+    private int ownWidth, ownHeight;
 
     /// <summary>Rasterises <paramref name="codepoints"/> (all present in the file) at <paramref name="pixelSize"/>.</summary>
     public static FontAtlas Build(FontFile file, int[] codepoints, int pixelSize, AtlasPages? pages = null)
@@ -63,8 +65,8 @@ public sealed unsafe class FontAtlas : IDisposable
             RL.MemFree(recs);
             atlas.pending = image;
             atlas.hasPending = true;
-            atlas.TextureWidth = image.Width;
-            atlas.TextureHeight = image.Height;
+            atlas.ownWidth = image.Width;
+            atlas.ownHeight = image.Height;
         }
         if (pages != null && pixelSize <= PagedPixelSize) atlas.MoveToPage(pages);
         return atlas;
@@ -107,7 +109,6 @@ public sealed unsafe class FontAtlas : IDisposable
         hasPending = false;
         page = target;
         Padding = PagePadding;
-        TextureWidth = TextureHeight = AtlasPage.Size;
     }
 
     /// <summary>The GPU texture, uploaded on first call; main thread only, with a window open.</summary>
