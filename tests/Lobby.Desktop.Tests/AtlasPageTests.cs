@@ -1,0 +1,100 @@
+using System.Runtime.InteropServices;
+using Lobby.Engine.Raylib;
+using RL = Raylib_cs.Raylib;
+
+namespace Lobby.Desktop.Tests;
+
+/// <summary>
+/// A shared atlas page on a real GL context (software GL under a private Xvfb, in this process): its texture is
+/// only as tall as the rows in use and grows when an entry lands below it, keeping every earlier entry's texels
+/// where they were.
+/// </summary>
+public sealed partial class AtlasPageTests
+{
+    [XvfbFact]
+    public void A_page_grows_with_its_entries_and_keeps_the_earlier_ones_in_place()
+    {
+        using var display = XvfbDisplay.Start(320, 240);
+        _ = setenv("DISPLAY", display.Display, 1);
+        SoftwareGl.PrepareEnvironment();
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        RL.InitWindow(64, 64, "atlas");
+        Assert.True(RL.IsWindowReady());
+        try
+        {
+            using var page = new AtlasPage();
+            var first = Entry(page, 40, 30, seed: 1);
+            Assert.NotEqual(0u, page.TextureId);
+            Assert.Equal((AtlasPage.Size, AtlasPage.HeightStep), (page.Width, page.Height));
+            Assert.Equal(0, page.Grown);
+            AssertTexels(page, first);
+
+            // A band as wide as the page pushes the next entries below the texture's first rows.
+            var band = Entry(page, AtlasPage.Size - 64, 200, seed: 2);
+            var low = Entry(page, 100, 150, seed: 3);
+            Assert.True(low.Y + low.H > AtlasPage.HeightStep);
+            _ = page.TextureId;
+            Assert.Equal(1, page.Grown);
+            Assert.Equal(2 * AtlasPage.HeightStep, page.Height);
+            foreach (var e in new[] { first, band, low }) AssertTexels(page, e);
+
+            // One far down grows it again, to whole steps of rows, never past the page.
+            var deep = Entry(page, 300, 900, seed: 4);
+            _ = page.TextureId;
+            Assert.Equal(2, page.Grown);
+            Assert.Equal((deep.Y + deep.H + AtlasPage.HeightStep - 1) / AtlasPage.HeightStep * AtlasPage.HeightStep, page.Height);
+            Assert.InRange(page.Height, deep.Y + deep.H, AtlasPage.Size);
+            foreach (var e in new[] { first, band, low, deep }) AssertTexels(page, e);
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private sealed record Placed(int X, int Y, int W, int H, byte[] Rgba);
+
+    /// <summary>Reserves and queues an entry whose every texel differs from its neighbours' and from other entries'.</summary>
+    private static Placed Entry(AtlasPage page, int w, int h, int seed)
+    {
+        Assert.True(page.TryReserve(w, h, out var x, out var y));
+        var rgba = new byte[w * h * 4];
+        for (var i = 0; i < w * h; i++)
+        {
+            rgba[i * 4] = (byte)(i * 7 + seed * 50);
+            rgba[i * 4 + 1] = (byte)(i / w * 3 + seed);
+            rgba[i * 4 + 2] = (byte)(seed * 60);
+            rgba[i * 4 + 3] = 255;
+        }
+        page.Write(x, y, w, h, rgba);
+        return new Placed(x, y, w, h, rgba);
+    }
+
+    private static unsafe void AssertTexels(AtlasPage page, Placed e)
+    {
+        var texture = new Raylib_cs.Texture2D
+        {
+            Id = page.TextureId, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        };
+        var image = RL.LoadImageFromTexture(texture);
+        try
+        {
+            Assert.Equal((page.Width, page.Height), (image.Width, image.Height));
+            var texels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            for (var row = 0; row < e.H; row++)
+            {
+                var expected = e.Rgba.AsSpan(row * e.W * 4, e.W * 4);
+                var actual = texels.Slice(((e.Y + row) * image.Width + e.X) * 4, e.W * 4);
+                Assert.True(expected.SequenceEqual(actual), $"row {row} of the {e.W}×{e.H} entry at ({e.X}, {e.Y}) is not what was written");
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+}
