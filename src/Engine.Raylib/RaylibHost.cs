@@ -62,12 +62,24 @@ public sealed class RaylibHost : IDisposable
             settledSince = frame;
         }
         if (frame - settledSince < ReleaseAfterQuietFrames) return false;
-        var fresh = sceneChanged || uploaded - uploadsAtRelease >= ReleaseAfterUploadedBytes;
+        var fresh = sceneChanged || undrawnReleased || uploaded - uploadsAtRelease >= ReleaseAfterUploadedBytes;
         if (!fresh && !releaseAgain) return false;
         releaseTry = fresh ? 1 : releaseTry + 1;
-        sceneChanged = releaseAgain = false;
+        sceneChanged = undrawnReleased = releaseAgain = false;
         uploadsAtRelease = uploaded;
         return true;
+    }
+
+    /// <summary>How often pictures no screen has drawn for <see cref="UndrawnFor"/> let their pixels go.</summary>
+    private const int UndrawnSweepFrames = 120;
+    private static readonly TimeSpan UndrawnFor = TimeSpan.FromSeconds(5);
+
+    private void ReleaseUndrawnPictures()
+    {
+        var released = Texture2D.ReleaseReloadablePixels(UndrawnFor);
+        if (released == 0) return;
+        Log.Info($"[Host] pictures not drawn for {UndrawnFor.TotalSeconds:0} s let {released / 1048576.0:0.0} MB of pixels go");
+        if (released >= ReleaseAfterUploadedBytes) undrawnReleased = true;
     }
 
     /// <summary>
@@ -76,7 +88,7 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     private const long ReleaseAgainFragmentedBytes = 8 << 20;
     private const int ReleaseTries = 3;
-    private bool releaseAgain;
+    private bool releaseAgain, undrawnReleased;
     private int releaseTry;
 
     private readonly Task fontWarmup;
@@ -183,6 +195,7 @@ public sealed class RaylibHost : IDisposable
 
             // Start-up's and the first screen's scratch memory goes back to the system.
             if (frame is 1 or TrimAgainAtFrame) NativeHeap.Trim();
+            if (frame % UndrawnSweepFrames == 0) ReleaseUndrawnPictures();
             if (ShouldRelease()) ReleaseClosedScreens();
             if (frame == 1) LogFirstFrame();
             FrameDrawn?.Invoke(frame, watch.Elapsed.TotalSeconds);

@@ -22,6 +22,8 @@ public sealed class Texture2D
 
     private byte[]? pixels;
     private Func<byte[]?>? reload;
+    /// <summary>When the pixels were last decoded or read again (<see cref="Environment.TickCount64"/>).</summary>
+    private long pixelsSince = Environment.TickCount64;
 
     public int Id { get; }
     public int Width { get; private set; }
@@ -30,7 +32,11 @@ public sealed class Texture2D
     public byte[] Pixels
     {
         get => pixels ?? Reload();
-        private set => pixels = value;
+        private set
+        {
+            pixels = value;
+            pixelsSince = Environment.TickCount64;
+        }
     }
 
     /// <summary>Whether the pixels are held in memory now (false after <see cref="ReleasePixels"/>, until read again).</summary>
@@ -40,7 +46,37 @@ public sealed class Texture2D
     /// Names where the pixels can be read again (a picture decoded from the content), so that a copy on the GPU
     /// lets the memory copy go. <paramref name="source"/> must give this picture's pixels.
     /// </summary>
-    public void CanReloadFrom(Func<byte[]?> source) => reload = source;
+    public void CanReloadFrom(Func<byte[]?> source)
+    {
+        reload = source;
+        lock (Reloadable) Reloadable.Add(new WeakReference<Texture2D>(this));
+    }
+
+    /// <summary>Pictures that can read their pixels again, so that those not drawn can let them go.</summary>
+    private static readonly List<WeakReference<Texture2D>> Reloadable = [];
+
+    /// <summary>
+    /// Lets go of the pixels of every picture that can read them again and has held them for at least
+    /// <paramref name="unusedFor"/>: pictures on the GPU have already let them go, so these are the ones no screen
+    /// has drawn in that time (a popup's backdrop never opened, a tile scrolled out of view). A picture drawn later
+    /// reads its pixels again. Returns the bytes let go.
+    /// </summary>
+    public static long ReleaseReloadablePixels(TimeSpan unusedFor)
+    {
+        long released = 0;
+        var before = Environment.TickCount64 - (long)unusedFor.TotalMilliseconds;
+        lock (Reloadable)
+        {
+            Reloadable.RemoveAll(w => !w.TryGetTarget(out var t) || t.reload == null);
+            foreach (var weak in Reloadable)
+                if (weak.TryGetTarget(out var t) && t.pixels is { } held && t.pixelsSince <= before)
+                {
+                    released += held.Length;
+                    t.pixels = null;
+                }
+        }
+        return released;
+    }
 
     /// <summary>Lets the pixels go when they can be read again; true when they were released.</summary>
     public bool ReleasePixels()
@@ -59,7 +95,7 @@ public sealed class Texture2D
             Log.Warning($"[Texture2D] the pixels of '{name}' could not be read again");
             again = new byte[Width * Height * 4];
         }
-        pixels = again;
+        Pixels = again;
         return again;
     }
     public int Version { get; private set; }
