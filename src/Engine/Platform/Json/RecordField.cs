@@ -1,10 +1,9 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 
 namespace Lobby.Engine.Platform;
 
-/// <summary>One public field of a record with fast access to its value.</summary>
+/// <summary>One public field of a record and access to its value.</summary>
 internal sealed class RecordField
 {
     private readonly FieldInfo info;
@@ -15,20 +14,11 @@ internal sealed class RecordField
         info = field;
         Name = field.Name;
         EncodedName = JsonEncodedText.Encode(field.Name, JsonRecords.Encoder);
-        var target = Expression.Parameter(typeof(object));
-        var typed = Expression.Convert(target, field.DeclaringType!);
-        Get = Expression.Lambda<Func<object, object?>>(Expression.Convert(Expression.Field(typed, field), typeof(object)), target).Compile();
-        if (field.DeclaringType!.IsValueType)
-        {
-            // A struct record is boxed while it is filled in; only reflection writes into the box itself.
-            Set = field.SetValue;
-        }
-        else
-        {
-            var value = Expression.Parameter(typeof(object));
-            Set = Expression.Lambda<Action<object, object?>>(
-                Expression.Assign(Expression.Field(typed, field), Expression.Convert(value, field.FieldType)), target, value).Compile();
-        }
+        // Reflection reads and writes a field at its offset, without compiling code per field: compiled accessors
+        // cost the expression compiler's code and a dynamic method per field, resident for the app's lifetime, for
+        // records read a few times a screen. A struct record is boxed while it is filled in and written in the box.
+        Get = field.GetValue;
+        Set = field.SetValue;
     }
 
     public string Name { get; }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 
@@ -135,10 +134,8 @@ internal sealed class RecordShape
 
     private static Func<object> Factory(Type type)
     {
-        if (type.IsValueType)
-            return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
-        if (type.GetConstructor(Type.EmptyTypes) is { } constructor)
-            return Expression.Lambda<Func<object>>(Expression.New(constructor)).Compile();
+        if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null)
+            return () => Activator.CreateInstance(type)!;
         return () => throw new JsonException($"{type.Name} has no parameterless constructor, so it cannot be read from JSON");
     }
 }
