@@ -205,8 +205,8 @@ public abstract class SpinTallyFoldTests<TStore>(TStore store) : IClassFixture<T
         var open = await store.BeginAsync(1, Played[4]);
         await CommitAsync(0, Played[3]);
         await store.Folders[0].FoldAsync(wait: true);
-        // The fold never passes a transaction still open: what began after it waits for the next round.
-        await AssertTalliesAsync(open is null ? committed : committed[..^1]);
+        // The open transaction's spin waits for the round after its commit; nothing else waits for it.
+        await AssertTalliesAsync(committed);
         if (open is not null)
         {
             await open.CommitAsync();

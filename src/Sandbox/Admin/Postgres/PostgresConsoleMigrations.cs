@@ -114,10 +114,10 @@ internal sealed class PostgresConsoleMigrations : IPostgresMigrationSet
             ALTER TABLE varnak_spins ALTER COLUMN tx SET DEFAULT pg_current_xact_id();
             CREATE INDEX varnak_spins_tx ON varnak_spins(tx);
             CREATE TABLE console_spin_fold (
-                id INTEGER PRIMARY KEY CHECK (id = 1),
-                tx xid8 NOT NULL
+                id       INTEGER PRIMARY KEY CHECK (id = 1),
+                snapshot pg_snapshot NOT NULL
             );
-            INSERT INTO console_spin_fold (id, tx) VALUES (1, '0'::xid8);
+            INSERT INTO console_spin_fold (id, snapshot) VALUES (1, '1:1:'::pg_snapshot);
             """),
     ];
 }

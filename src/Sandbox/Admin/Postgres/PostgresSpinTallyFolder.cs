@@ -6,17 +6,22 @@ namespace Lobby.Sandbox.Admin.Postgres;
 /// <summary>
 /// On PostgreSQL spin ids are handed out when a row is written, not when it commits, so an id watermark
 /// would skip a spin whose transaction commits after a later one. Each spin row carries the id of the
-/// transaction that wrote it instead. Every transaction below the oldest one still running has ended, so a
-/// round folds the rows from the watermark up to that bound, and the next round starts from it: each
-/// committed spin is folded exactly once, however the instances' transactions overlap. One instance folds
-/// at a time, under an advisory lock held to the end of its round.
+/// transaction that wrote it instead, and the watermark is a snapshot: the transactions it shows ended.
+/// A round takes a new snapshot and folds the rows of the transactions that ended between the two, so
+/// each committed spin is folded exactly once however the instances' transactions overlap, and a
+/// transaction left open holds back only its own spins. One instance folds at a time, under an advisory
+/// lock held to the end of its round.
 /// </summary>
 internal sealed class PostgresSpinTallyFolder(PostgresDatabase database) : SpinTallyFolder
 {
     private const long FoldLock = 0x4C6F_6262_7946_6F6C;
 
-    // The fresh rows are those of the transactions in [$1, $2); the bounds travel as text, the form xid8 reads and prints.
-    private const string Fresh = "tx >= $1::text::xid8 AND tx < $2::text::xid8";
+    // The rows of the transactions the new snapshot ($2) shows ended and the last one ($1) did not; the
+    // snapshots travel as text, the form pg_snapshot reads and prints.
+    private const string Fresh = """
+        tx >= pg_snapshot_xmin($1::text::pg_snapshot) AND tx < pg_snapshot_xmax($2::text::pg_snapshot)
+        AND pg_visible_in_snapshot(tx, $2::text::pg_snapshot) AND NOT pg_visible_in_snapshot(tx, $1::text::pg_snapshot)
+        """;
 
     private const string HoursSql = $"""
         INSERT INTO console_spin_hours AS h (hour, edition, balance_type, spins, stake, win)
@@ -55,23 +60,11 @@ internal sealed class PostgresSpinTallyFolder(PostgresDatabase database) : SpinT
         }
 
         string from, to;
-        var more = false;
-        await using (var bounds = connection.Command(
-            "SELECT tx::text, pg_snapshot_xmin(pg_current_snapshot())::text FROM console_spin_fold", transaction))
+        await using (var bounds = connection.Command("SELECT snapshot::text, pg_current_snapshot()::text FROM console_spin_fold", transaction))
         await using (var reader = await bounds.ExecuteReaderAsync(ct))
         {
             await reader.ReadAsync(ct);
             (from, to) = (reader.GetString(0), reader.GetString(1));
-        }
-        // A long backlog goes in rounds, each ending at a transaction boundary.
-        await using (var cut = connection.Command($"SELECT tx::text FROM varnak_spins WHERE {Fresh} AND tx > $1::text::xid8 ORDER BY tx OFFSET $3 LIMIT 1", transaction)
-            .With(from).With(to).With((long)Round))
-        {
-            if (await cut.ExecuteScalarAsync(ct) is string earlier)
-            {
-                to = earlier;
-                more = true;
-            }
         }
 
         long folded;
@@ -83,10 +76,11 @@ internal sealed class PostgresSpinTallyFolder(PostgresDatabase database) : SpinT
         {
             folded = await runs.ExecuteNonQueryAsync(ct);
         }
-        await using (var mark = connection.Command("UPDATE console_spin_fold SET tx = $1::text::xid8", transaction).With(to))
+        await using (var mark = connection.Command("UPDATE console_spin_fold SET snapshot = $1::text::pg_snapshot", transaction).With(to))
         {
             await mark.ExecuteNonQueryAsync(ct);
         }
-        return (folded, more);
+        // A round takes all there is: a round's rows are those of a few hundred milliseconds of spins.
+        return (folded, false);
     }, ct);
 }
