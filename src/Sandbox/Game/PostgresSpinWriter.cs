@@ -15,6 +15,8 @@ internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWrite
     // A batch being gathered while another commits.
     public int Writers => 2;
 
+    public int MaxBatch => 256;
+
     private const string SpinSql = """
         WITH changed AS (
             UPDATE balances SET main = main + $2, gold = gold + $3
