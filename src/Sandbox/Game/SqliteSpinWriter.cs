@@ -18,9 +18,12 @@ internal sealed class SqliteSpinWriter(SqliteDatabase database) : ISpinWriter
 
     public Task<SettledSpin[]> WriteAsync(IReadOnlyList<SpinToSettle> spins) => database.WriteAsync(session => Write(session, spins));
 
+    // OR ROLLBACK: a broken constraint (the guard makes one impossible) ends the whole transaction, and the batch
+    // is settled again spin by spin. Statements that can only fail that way need no journal of their own, which
+    // is a copy of every page they touch.
     // The stake alone must be covered: a win never pays for the spin that produced it.
     private const string PaySql = """
-        UPDATE balances SET main = main + ?1, gold = gold + ?2
+        UPDATE OR ROLLBACK balances SET main = main + ?1, gold = gold + ?2
          WHERE account_id = ?3 AND main + ?4 >= 0 AND gold + ?5 >= 0
         RETURNING main, bank, gold, gold_bank
         """;
@@ -28,13 +31,13 @@ internal sealed class SqliteSpinWriter(SqliteDatabase database) : ISpinWriter
     private const string BalancesSql = "SELECT main, bank, gold, gold_bank FROM balances WHERE account_id = ?1";
 
     private const string InsertEntrySql = """
-        INSERT INTO ledger (account_id, reason, reference, main_change, bank_change, gold_change, gold_bank_change,
+        INSERT OR ROLLBACK INTO ledger (account_id, reason, reference, main_change, bank_change, gold_change, gold_bank_change,
                             main_after, bank_after, gold_after, gold_bank_after, created_at)
         VALUES (?1, ?2, NULL, ?3, 0, ?4, 0, ?5, ?6, ?7, ?8, ?9)
         """;
 
     private const string InsertSpinSql = """
-        INSERT INTO varnak_spins (account_id, ledger_id, edition, balance_type, bet, payout, free_payout, free_games,
+        INSERT OR ROLLBACK INTO varnak_spins (account_id, ledger_id, edition, balance_type, bet, payout, free_payout, free_games,
                                   grid, symbol_matches, balance_before, balance_after, main_after, gold_after, created_at)
         VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7, ?8, ?9, ?10, ?11, ?12, ?13, ?14, ?15)
         """;

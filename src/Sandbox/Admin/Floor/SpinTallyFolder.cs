@@ -11,9 +11,6 @@ namespace Lobby.Sandbox.Admin.Floor;
 /// </summary>
 internal abstract class SpinTallyFolder
 {
-    /// <summary>The most spins one round folds, so a long backlog never holds the database for long.</summary>
-    protected const int Round = 20_000;
-
     /// <summary>
     /// Folds every spin committed before the call and answers how many. Where another instance is folding,
     /// <paramref name="wait"/> waits for it and goes on; otherwise the call leaves the work to it.
@@ -32,7 +29,7 @@ internal abstract class SpinTallyFolder
         }
     }
 
-    /// <summary>One round of about <see cref="Round"/> spins at most, and whether it left some for the next.</summary>
+    /// <summary>One round, and whether it left some spins for the next.</summary>
     protected abstract Task<(long Folded, bool More)> FoldRoundAsync(bool wait, CancellationToken ct);
 }
 
@@ -41,6 +38,9 @@ internal abstract class SpinTallyFolder
 /// </summary>
 internal sealed class SqliteSpinTallyFolder(SqliteDatabase database) : SpinTallyFolder
 {
+    // A round holds the one writer, so spins wait behind it: a few milliseconds' worth at most, then they go in.
+    private const int Round = 2_000;
+
     // Spins, stakes and wins per hour, edition and balance, added to the rows already there.
     private const string HoursSql = """
         INSERT INTO console_spin_hours (hour, edition, balance_type, spins, stake, win)
