@@ -68,7 +68,19 @@ internal sealed class SqliteSpinTallyFolder(SqliteDatabase database) : SpinTally
         WINDOW w AS (PARTITION BY f.edition ORDER BY f.id ROWS UNBOUNDED PRECEDING)
         """;
 
-    protected override Task<(long Folded, bool More)> FoldRoundAsync(bool wait, CancellationToken ct) => database.WriteAsync(session =>
+    private const string BehindSql = "SELECT (SELECT spin_id FROM console_spin_fold) < (SELECT COALESCE(MAX(id), 0) FROM varnak_spins)";
+
+    protected override async Task<(long Folded, bool More)> FoldRoundAsync(bool wait, CancellationToken ct)
+    {
+        // Looked at outside the writer first: a reading of a quiet floor never waits behind the spins.
+        if (!database.Read(session => Convert.ToInt64(session.Prepared(BehindSql).ExecuteScalar()) != 0))
+        {
+            return (0, false);
+        }
+        return await database.WriteAsync(session => FoldWithin(session), ct);
+    }
+
+    private static (long Folded, bool More) FoldWithin(WriteSession session)
     {
         var from = Convert.ToInt64(session.Prepared("SELECT spin_id FROM console_spin_fold").ExecuteScalar());
         var newest = session.Prepared("SELECT MAX(id) FROM varnak_spins").ExecuteScalar() is long id ? id : 0;
@@ -87,7 +99,7 @@ internal sealed class SqliteSpinTallyFolder(SqliteDatabase database) : SpinTally
         SqliteLedgerStore.Set(mark, to);
         mark.ExecuteNonQuery();
         return (to - from, to < newest);
-    }, ct);
+    }
 }
 
 /// <summary>Runs the instance's folder a few times a second; the console's reads fold what is left themselves.</summary>
