@@ -11,13 +11,23 @@ public static class StartingServers
 {
     private static readonly ConcurrentDictionary<string, Task> starting = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>Connections to <paramref name="server"/>'s host and port wait for <paramref name="listening"/>.</summary>
-    public static void Add(Uri server, Task listening)
+    /// <summary>
+    /// Connections to <paramref name="server"/>'s host and port wait for <paramref name="listening"/>. Once it has
+    /// started they pass straight through; if it failed, they keep failing with its error rather than a bare refusal,
+    /// until the returned registration is disposed.
+    /// </summary>
+    public static IDisposable Add(Uri server, Task listening)
     {
-        var key = Key(server.Host, server.Port);
-        starting[key] = listening;
-        listening.ContinueWith(_ => starting.TryRemove(KeyValuePair.Create(key, listening)), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var entry = KeyValuePair.Create(Key(server.Host, server.Port), listening);
+        starting[entry.Key] = listening;
+        listening.ContinueWith(_ => starting.TryRemove(entry), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        return new Registration(entry);
+    }
+
+    private sealed class Registration(KeyValuePair<string, Task> entry) : IDisposable
+    {
+        public void Dispose() => starting.TryRemove(entry);
     }
 
     /// <summary>Completes at once for an address not starting; fails when its server failed to start.</summary>
