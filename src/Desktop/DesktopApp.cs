@@ -33,10 +33,14 @@ public static class DesktopApp
             Log.Error($"[Desktop] the sandbox could not start: {e.Message}");
             return 1;
         }
-        if (sandboxStart != null) StartingServers.Add(sandboxStart.BaseUrl, sandboxStart.Started);
+        if (sandboxStart != null)
+        {
+            StartingServers.Add(sandboxStart.BaseUrl, sandboxStart.Started);
+            sandboxStart.Started.ContinueWith(_ => StartTrace.Mark("sandbox listening"), TaskScheduler.Default);
+        }
         StartTrace.Mark("sandbox starting");
         // The first screen's Burmese labels need the converter's rules compiled; that overlaps the window opening.
-        _ = Lobby.App.Text.Converter.WarmUp();
+        _ = Lobby.App.Text.Converter.WarmUp().ContinueWith(_ => StartTrace.Mark("converter ready"), TaskScheduler.Default);
         RunningSandbox? sandbox = null;
         try
         {
