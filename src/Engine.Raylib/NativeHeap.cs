@@ -19,20 +19,26 @@ public static partial class NativeHeap
     }
 
     /// <summary>
-    /// Blocks of 128 KiB and more (with software GL: every texture, the frame target, the driver's scratch) are
-    /// mapped on their own and go back to the system when freed. By default the allocator raises that bound to the
-    /// largest block freed so far (up to 32 MiB), after which the next screen's textures land in the main heap, where
-    /// freeing them leaves holes the process keeps. Call before the window opens.
+    /// Sets the allocator up for a long-running window, before the host's threads allocate: blocks of 128 KiB and
+    /// more (with software GL: every texture, the frame target, the driver's scratch) are mapped on their own and go
+    /// back to the system when freed (by default the bound rises to the largest block freed so far, up to 32 MiB,
+    /// after which the next screen's textures land in the main heap, where freeing them leaves holes the process
+    /// keeps); and threads share two heaps rather than one each for the many worker threads, whose free room would
+    /// otherwise stay with each of them.
     /// </summary>
-    public static void MapLargeBlocks()
+    public static void Configure()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { _ = mallopt(MmapThreshold, 128 * 1024); }
+        try
+        {
+            _ = mallopt(MmapThreshold, 128 * 1024);
+            _ = mallopt(ArenaMax, 2);
+        }
         catch (EntryPointNotFoundException) { }
         catch (DllNotFoundException) { }
     }
 
-    private const int MmapThreshold = -3;
+    private const int MmapThreshold = -3, ArenaMax = -8;
 
     [LibraryImport("libc")] private static partial int malloc_trim(nuint pad);
     [LibraryImport("libc")] private static partial int mallopt(int param, int value);

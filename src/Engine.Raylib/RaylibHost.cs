@@ -25,6 +25,7 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options, Services? services = null)
     {
         this.options = options;
+        NativeHeap.Configure();
         World = new World(new SystemClock(), services);
         // Fonts are read and the common atlas sizes rasterised while the window opens.
         Fonts = new FontLibrary(options.Fonts);
@@ -126,7 +127,6 @@ public sealed class RaylibHost : IDisposable
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         SoftwareGl.PrepareEnvironment();
-        NativeHeap.MapLargeBlocks();
         var (w, h) = options.Portrait ? (options.Height, options.Width) : (options.Width, options.Height);
         StartTrace.Mark("window opening");
         RL.InitWindow(w, h, options.Title);
