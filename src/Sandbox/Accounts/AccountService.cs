@@ -105,19 +105,23 @@ internal sealed class AccountService(
         return await OpenAsync(account, ct);
     }
 
-    public async ValueTask<long?> AuthenticateAsync(string token, CancellationToken ct = default)
+    public ValueTask<long?> AuthenticateAsync(string token, CancellationToken ct = default) =>
+        AuthenticateAsync(TokenHash.Of(token), ct);
+
+    /// <summary>The account of a token seen lately, from memory: the path of nearly every call.</summary>
+    public bool TryAuthenticateCached(TokenHash hash, out long accountId) => tokens.TryGet(hash, out accountId);
+
+    public async ValueTask<long?> AuthenticateAsync(TokenHash hash, CancellationToken ct = default)
     {
-        var hash = AccessTokens.HashOf(token);
-        var key = Convert.ToBase64String(hash);
-        if (tokens.TryGet(key, out var cached))
+        if (tokens.TryGet(hash, out var cached))
         {
             return cached;
         }
-        if (await store.FindTokenOwnerAsync(hash, clock.GetUtcNow().ToUnixTimeMilliseconds(), ct) is not { } owner)
+        if (await store.FindTokenOwnerAsync(hash.ToArray(), clock.GetUtcNow().ToUnixTimeMilliseconds(), ct) is not { } owner)
         {
             return null;
         }
-        tokens.Add(key, owner.AccountId, owner.ExpiresAt);
+        tokens.Add(hash, owner.AccountId, owner.ExpiresAt);
         return owner.AccountId;
     }
 
@@ -127,9 +131,9 @@ internal sealed class AccountService(
     /// </summary>
     public async Task<bool> SignOutAsync(string token, CancellationToken ct = default)
     {
-        var hash = AccessTokens.HashOf(token);
-        tokens.Remove(Convert.ToBase64String(hash));
-        return await store.RemoveTokenAsync(hash, ct);
+        var hash = TokenHash.Of(token);
+        tokens.Remove(hash);
+        return await store.RemoveTokenAsync(hash.ToArray(), ct);
     }
 
     /// <summary>The form of a login name that uniqueness and lookups use: "Aung" and "aung" are one name.</summary>

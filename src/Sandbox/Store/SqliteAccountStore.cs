@@ -89,16 +89,16 @@ internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStor
             return reader.Read() ? new TokenOwner(reader.GetInt64(0), reader.GetInt64(1)) : null;
         }));
 
-    // Synchronous on purpose: SQLite's async calls run synchronously anyway, and this read is on every user refresh.
+    // Read on every user refresh: grouped with the reads arriving beside it, so they share one transaction.
     public Task<PlayerProfile?> GetPlayerAsync(long accountId, CancellationToken ct = default) =>
-        Task.FromResult(database.Read(session =>
+        database.ReadGroupedAsync(accountId, static (session, id) =>
         {
             var command = session.Prepared(
                 $"SELECT {ProfileColumns} FROM {ProfileTables} WHERE a.id = $id", "$id");
-            command.Parameters[0].Value = accountId;
+            command.Parameters[0].Value = id;
             using var reader = command.ExecuteReader();
             return reader.Read() ? ReadProfile(reader) : null;
-        }));
+        });
 
     public Task<bool> RemoveTokenAsync(byte[] tokenHash, CancellationToken ct = default) =>
         database.WriteAsync(async (connection, transaction) =>
