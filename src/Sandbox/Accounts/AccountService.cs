@@ -15,8 +15,8 @@ internal sealed class AccountService(
     ILedger ledger,
     AgentDirectory agents,
     PasswordHasher hasher,
-    LoginRateLimiter limiter,
-    GuestLimiter guests,
+    ILoginLimits limiter,
+    IGuestLimits guests,
     TokenCache tokens,
     TimeProvider clock,
     IOptions<SandboxOptions> options,
@@ -43,7 +43,7 @@ internal sealed class AccountService(
     {
         var key = NameKey(userName);
         // Counted before the hash, so concurrent guesses cannot all pass the check while the first is still hashing.
-        if (!limiter.TryReserve(LoginScope.Player, key, address))
+        if (!await limiter.TryReserveAsync(LoginScope.Player, key, address, ct))
         {
             logger.LogWarning("Login refused for {UserName} from {Address}: too many failed attempts", LogText.Escape(userName), address);
             metrics.LoginBlocked(LoginScope.Player);
@@ -61,7 +61,7 @@ internal sealed class AccountService(
             return new LoginOutcome(LoginStatus.InvalidCredentials, null);
         }
 
-        limiter.RecordSuccess(LoginScope.Player, key, address);
+        await limiter.RecordSuccessAsync(LoginScope.Player, key, address, ct);
         var (issued, grant) = IssueToken();
         await store.AddTokenAsync(account!.Id, grant, ct);
         logger.LogInformation("Player {PlayerId} logged in", PlayerId.Format(account.Id));
@@ -96,7 +96,7 @@ internal sealed class AccountService(
             }
             inviteKey = "invite:" + inviteCode.Trim();
         }
-        if (!guests.TryTake(address, inviteKey))
+        if (!await guests.TryTakeAsync(address, inviteKey, ct))
         {
             logger.LogWarning("Guest account refused for {Address} under {InviteKey}: too many opened", address, LogText.Escape(inviteKey));
             return SignUpOutcome.Refused(SignUpStatus.Throttled, "Too many guest accounts were opened from here. Please try again later.");
