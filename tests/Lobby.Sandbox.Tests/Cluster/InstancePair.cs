@@ -8,7 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Lobby.Sandbox.Tests.Cluster;
 
 /// <summary>One sandbox instance on a shared PostgreSQL database, with the launch key its siblings use.</summary>
-public sealed class PostgresInstance(string connectionString, Action<SandboxOptions>? tune = null) : SocketHost
+public sealed class PostgresInstance(string connectionString, Action<SandboxOptions>? tune = null, Action<IServiceCollection>? tuneServices = null) : SocketHost
 {
     public const string SharedSignSecret = "a launch key every instance of the test shares, 32+ chars";
 
@@ -25,6 +25,7 @@ public sealed class PostgresInstance(string connectionString, Action<SandboxOpti
     {
         base.ConfigureServices(services);
         services.Configure<GameServerOptions>(o => o.SignSecret = SharedSignSecret);
+        tuneServices?.Invoke(services);
     }
 }
 
@@ -43,8 +44,8 @@ public class InstancePair : IAsyncLifetime
         {
             return;
         }
-        First = new PostgresInstance(connectionString, Tune);
-        Second = new PostgresInstance(connectionString, Tune);
+        First = new PostgresInstance(connectionString, Tune, TuneServices);
+        Second = new PostgresInstance(connectionString, Tune, TuneServices);
         // Started together: both migrate the empty database at once.
         await Task.WhenAll(First.InitializeAsync(), Second.InitializeAsync());
         await Task.WhenAll(First.Service<ClusterEvents>().Listening, Second.Service<ClusterEvents>().Listening);
@@ -53,6 +54,10 @@ public class InstancePair : IAsyncLifetime
 
     /// <summary>Settings both instances share beyond the test defaults.</summary>
     protected virtual void Tune(SandboxOptions options)
+    {
+    }
+
+    protected virtual void TuneServices(IServiceCollection services)
     {
     }
 

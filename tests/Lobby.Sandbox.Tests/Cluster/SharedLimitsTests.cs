@@ -1,5 +1,9 @@
 using System.Net;
 using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Chat;
+using Lobby.Sandbox.Cluster;
+using Lobby.Sandbox.Tests.Chat;
+using Microsoft.Extensions.DependencyInjection;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Store.Postgres;
 using Lobby.Sandbox.Tests.Support;
@@ -19,6 +23,9 @@ public sealed class LimitedPair : InstancePair
         options.LoginLimits = Logins;
         options.GuestLimits.GuestsPerAddress = 3;
     }
+
+    protected override void TuneServices(IServiceCollection services) =>
+        services.Configure<ChatOptions>(o => o.MaxSessionsPerPlayer = 2);
 }
 
 /// <summary>Limits that guard shared resources hold for the player base, not for each instance: a caller spread over both meets one limit.</summary>
@@ -147,5 +154,60 @@ public sealed class SharedLimitsTests(LimitedPair pair) : IClassFixture<LimitedP
         Assert.Equal(HttpStatusCode.OK, (await otherOnSecond.GetAsync("api/v1/user/auth/me")).Status);
         pair.Advance(TokenCache.Lifetime);
         Assert.Equal(HttpStatusCode.Unauthorized, (await otherOnSecond.GetAsync("api/v1/user/auth/me")).Status);
+    }
+
+    [Fact]
+    public async Task A_players_chat_sessions_count_on_both_instances_and_the_oldest_anywhere_makes_way()
+    {
+        if (!pair.Ready) return;
+        using var player = pair.First.Client();
+        await player.GenerateAsync();
+        await using var oldest = await StompTestClient.ConnectAsync(pair.Second.Sandbox.WebSocketBaseUrl, player.Token!);
+        await WhenLeasedAsync(1);
+        await using var middle = await StompTestClient.ConnectAsync(pair.First.Sandbox.WebSocketBaseUrl, player.Token!);
+        await WhenLeasedAsync(2);
+
+        // A third session, on the first instance: the cap of two counts the session on the second, which goes.
+        await using var newest = await StompTestClient.ConnectAsync(pair.First.Sandbox.WebSocketBaseUrl, player.Token!);
+        Assert.Equal("session replaced", (await oldest.ExpectErrorAndCloseAsync()).Header("message"));
+        Assert.Null(await middle.TryNextAsync(TimeSpan.FromMilliseconds(200)));
+        Assert.False(middle.Closed);
+
+        async Task WhenLeasedAsync(int count)
+        {
+            // The lease is written just after CONNECTED is sent.
+            for (var i = 0; i < 200 && await LeasesAsync(player) < count; i++) await Task.Delay(10);
+        }
+    }
+
+    [Fact]
+    public async Task A_killed_instances_session_leases_stop_counting_once_they_lapse()
+    {
+        if (!pair.Ready) return;
+        using var player = pair.First.Client();
+        await player.GenerateAsync();
+        var accountId = (await player.GetAsync("api/v1/user/auth/me")).Data.GetProperty("id").GetString()!;
+        var id = long.Parse(accountId[3..]);
+        await using var first = await StompTestClient.ConnectAsync(pair.Second.Sandbox.WebSocketBaseUrl, player.Token!);
+        for (var i = 0; i < 200 && await LeasesAsync(player) < 1; i++) await Task.Delay(10);
+        // An instance killed with a newer session of the player open leaves its lease behind, never renewed:
+        // while it counts, the next session would close the live one.
+        await pair.Second.Service<SessionLeases>().OpenAsync(ClusteredChatHub.LeaseKind, id, "lease-of-a-dead-instance", "dead-instance", cap: 2);
+
+        // Past its lifetime the dead lease no longer counts; the live session's own lease is renewed.
+        pair.Advance(SessionLeases.Lifetime);
+        await pair.Second.Service<LeaseRenewal>().RenewAsync();
+        await using var second = await StompTestClient.ConnectAsync(pair.Second.Sandbox.WebSocketBaseUrl, player.Token!);
+        Assert.Null(await first.TryNextAsync(TimeSpan.FromMilliseconds(300)));
+        Assert.False(first.Closed);
+        Assert.Equal(2, await LeasesAsync(player));
+    }
+
+    private async Task<long> LeasesAsync(PlayerClient player)
+    {
+        var id = long.Parse((await player.GetAsync("api/v1/user/auth/me")).Data.GetProperty("id").GetString()![3..]);
+        await using var connection = await pair.First.Service<PostgresDatabase>().OpenAsync();
+        await using var count = connection.Command("SELECT COUNT(*) FROM session_leases WHERE account_id = $1").With(id);
+        return (long)(await count.ExecuteScalarAsync())!;
     }
 }

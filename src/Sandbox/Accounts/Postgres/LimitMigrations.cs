@@ -5,7 +5,8 @@ namespace Lobby.Sandbox.Accounts.Postgres;
 
 /// <summary>
 /// Counts that guard shared resources against abuse, kept where every instance sees them: a caller
-/// sent to another instance meets the same limit. One instance on SQLite keeps them in memory instead.
+/// sent to another instance meets the same limit, and a player's sessions count wherever they are held.
+/// One instance on SQLite keeps them in memory instead.
 /// </summary>
 internal sealed class LimitMigrations : IPostgresMigrationSet
 {
@@ -38,6 +39,21 @@ internal sealed class LimitMigrations : IPostgresMigrationSet
                 RETURNS BIGINT LANGUAGE sql IMMUTABLE
                 AS $$ SELECT CASE WHEN failures < free THEN 0
                              ELSE LEAST((base_ms * power(2::float8, LEAST(failures - free, 30)))::BIGINT, cap_ms) END $$;
+            """),
+        new(2, "session leases for per-player caps across instances", """
+            CREATE TABLE session_leases (
+                id         TEXT PRIMARY KEY,
+                -- Which is older is told by the order of opening, not by the instances' clocks.
+                opened     BIGINT GENERATED ALWAYS AS IDENTITY,
+                kind       TEXT NOT NULL,
+                account_id BIGINT NOT NULL,
+                instance   TEXT NOT NULL,
+                opened_at  BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL
+            );
+            CREATE INDEX session_leases_player ON session_leases(account_id, kind);
+            CREATE INDEX session_leases_instance ON session_leases(instance);
+            CREATE INDEX session_leases_expiry ON session_leases(expires_at);
             """),
     ];
 }
