@@ -121,6 +121,21 @@ public sealed class SharedLimitsTests(LimitedPair pair) : IClassFixture<LimitedP
     }
 
     [Fact]
+    public async Task A_burst_of_guesses_raced_over_both_instances_gets_exactly_the_free_attempts()
+    {
+        if (!pair.Ready) return;
+        var shared = new[] { pair.First.Service<ILoginLimits>(), pair.Second.Service<ILoginLimits>() };
+        var reserved = await Task.WhenAll(Enumerable.Range(0, 24).Select(i =>
+            Task.Run(async () => await shared[i % 2].TryReserveAsync(LoginScope.Player, "burst", "10.8.0.1"))));
+        Assert.Equal(LimitedPair.Logins.FailuresPerNameAndAddress, reserved.Count(r => r));
+
+        // Many names from one address: the address's window lets five through in all, over both instances.
+        var names = await Task.WhenAll(Enumerable.Range(0, 24).Select(i =>
+            Task.Run(async () => await shared[i % 2].TryReserveAsync(LoginScope.Player, "name" + i, "10.8.0.2"))));
+        Assert.Equal(LimitedPair.Logins.FailuresPerAddress, names.Count(r => r));
+    }
+
+    [Fact]
     public async Task A_token_signed_out_on_one_instance_is_refused_on_the_other_and_a_missed_word_lapses_with_the_cache()
     {
         if (!pair.Ready) return;
