@@ -7,10 +7,10 @@ namespace Lobby.Sandbox.Store;
 /// costs SQLite several times the read itself (its shared-memory and file locks, under mutexes that
 /// every connection to the file takes), and with readers on every core they queue on those mutexes;
 /// a read inside an open transaction costs well under a microsecond and takes none of them.
-/// Whichever caller finds nobody reading runs the waiting reads; the rest wait for their answers.
-/// Every read sees at least what was committed before it was asked for: the transaction begins only
-/// after the reads it serves were taken from the queue. A few lanes run side by side, each with its
-/// own connection, so one reader thread descheduled mid-round holds up only the reads of its lane.
+/// A few lanes, each with its own connection, read side by side: a caller that finds a lane idle reads
+/// there at once on its own thread, with whatever waits there; only when every lane is busy does it
+/// queue and wait for the next round of its lane. Every read sees at least what was committed before
+/// it was asked for: a transaction begins only after the reads it serves were taken from the queue.
 /// </summary>
 internal sealed class GroupedReads : IDisposable
 {
@@ -25,8 +25,25 @@ internal sealed class GroupedReads : IDisposable
         }
     }
 
-    public Task<T> ReadAsync<TState, T>(TState state, Func<ReadSession, TState, T> read) =>
-        lanes[(uint)Environment.CurrentManagedThreadId % (uint)lanes.Length].ReadAsync(state, read);
+    /// <summary>
+    /// Runs the read on an idle lane when there is one, on this thread; otherwise queues it on the
+    /// caller's own lane, whose current reader takes it in its next round.
+    /// </summary>
+    public Task<T> ReadAsync<TState, T>(TState state, Func<ReadSession, TState, T> read)
+    {
+        var request = new Lane.Request<TState, T>(state, read);
+        var start = (int)((uint)Environment.CurrentManagedThreadId % (uint)lanes.Length);
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            var lane = lanes[(start + i) % lanes.Length];
+            if (lane.TryRun(request))
+            {
+                return request.Task;
+            }
+        }
+        lanes[start].Queue(request);
+        return request.Task;
+    }
 
     public void Dispose()
     {
@@ -50,16 +67,28 @@ internal sealed class GroupedReads : IDisposable
         private int running;
         private bool disposed;
 
-        public Task<T> ReadAsync<TState, T>(TState state, Func<ReadSession, TState, T> read)
+        /// <summary>Runs <paramref name="request"/> (and whatever waits here) when nobody reads on this lane; false, and nothing queued, when somebody does.</summary>
+        public bool TryRun(Request request)
         {
             ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed), this);
-            var request = new Request<TState, T>(state, read);
+            if (Interlocked.CompareExchange(ref running, 1, 0) != 0)
+            {
+                return false;
+            }
+            pending.Enqueue(request);
+            Run(RoundsInline);
+            return true;
+        }
+
+        /// <summary>Queues the request for the lane's reader, or reads it here should the reader have just left.</summary>
+        public void Queue(Request request)
+        {
+            ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed), this);
             pending.Enqueue(request);
             if (Interlocked.CompareExchange(ref running, 1, 0) == 0)
             {
                 Run(RoundsInline);
             }
-            return request.Task;
         }
 
         // Only the caller that set running to 1 gets here, so the session and the round buffer are its own.
@@ -143,14 +172,14 @@ internal sealed class GroupedReads : IDisposable
             }
         }
 
-        private abstract class Request
+        internal abstract class Request
         {
             public abstract void Run(ReadSession session);
 
             public abstract void Fail(Exception e);
         }
 
-        private sealed class Request<TState, T>(TState state, Func<ReadSession, TState, T> read) : Request
+        internal sealed class Request<TState, T>(TState state, Func<ReadSession, TState, T> read) : Request
         {
             // Answers continue on the thread pool: run here, they would hold the transaction open and the readers waiting.
             private readonly TaskCompletionSource<T> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
