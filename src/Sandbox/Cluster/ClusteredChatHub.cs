@@ -98,7 +98,7 @@ internal sealed class ClusteredChatHub(IOptions<ChatOptions> options, ClusterEve
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
         {
-            // Left to lapse: the next renewal of this instance drops it.
+            // Left to lapse: it is no longer renewed.
             logger.LogWarning(e, "A closed chat session's lease could not be removed");
         }
     }

@@ -6,7 +6,7 @@ using Npgsql;
 namespace Lobby.Sandbox.Cluster;
 
 /// <summary>Renews the leases of the sessions this instance holds, so they keep counting while it lives and lapse soon after it does not.</summary>
-internal sealed class LeaseRenewal(SessionLeases leases, ChatHub hub, ClusterEvents events, ILogger<LeaseRenewal> logger) : BackgroundService
+internal sealed class LeaseRenewal(SessionLeases leases, ChatHub hub, ILogger<LeaseRenewal> logger) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -27,7 +27,7 @@ internal sealed class LeaseRenewal(SessionLeases leases, ChatHub hub, ClusterEve
     {
         try
         {
-            await leases.RenewAsync(events.Origin, ((ClusteredChatHub)hub).LeasesHere, ct);
+            await leases.RenewAsync(((ClusteredChatHub)hub).LeasesHere, ct);
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
         {

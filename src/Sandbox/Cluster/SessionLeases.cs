@@ -7,7 +7,7 @@ namespace Lobby.Sandbox.Cluster;
 /// Sessions a player holds on any instance, for a cap that counts them all: each open session has a
 /// lease row that its instance renews every <see cref="RenewEvery"/>. A lease not renewed for
 /// <see cref="Lifetime"/> (its instance was killed or cut off) no longer counts, and the next renewal
-/// or opening anywhere deletes it, so a dead instance holds nobody's place for longer than that.
+/// of any instance deletes it: a dead instance holds nobody's place for longer than that.
 /// </summary>
 internal sealed class SessionLeases(PostgresDatabase database, TimeProvider clock)
 {
@@ -61,10 +61,10 @@ internal sealed class SessionLeases(PostgresDatabase database, TimeProvider cloc
     }
 
     /// <summary>
-    /// Renews the leases of the sessions <paramref name="instance"/> holds now, drops any other lease it
-    /// left behind (a session that closed while its lease was being written), and deletes lapsed leases of any instance.
+    /// Renews the leases of the sessions an instance holds now and deletes lapsed leases of any instance.
+    /// A lease its instance failed to delete is not renewed, so it lapses like a dead instance's.
     /// </summary>
-    public async Task RenewAsync(string instance, string[] live, CancellationToken ct = default)
+    public async Task RenewAsync(string[] live, CancellationToken ct = default)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         await using var connection = await database.OpenAsync(ct);
@@ -73,7 +73,6 @@ internal sealed class SessionLeases(PostgresDatabase database, TimeProvider cloc
             BatchCommands =
             {
                 Command("UPDATE session_leases SET expires_at = $1 WHERE id = ANY($2)", now + (long)Lifetime.TotalMilliseconds, live),
-                Command("DELETE FROM session_leases WHERE instance = $1 AND NOT (id = ANY($2))", instance, live),
                 Command("DELETE FROM session_leases WHERE expires_at <= $1", now),
             },
         };

@@ -52,7 +52,6 @@ internal sealed class LimitMigrations : IPostgresMigrationSet
                 expires_at BIGINT NOT NULL
             );
             CREATE INDEX session_leases_player ON session_leases(account_id, kind);
-            CREATE INDEX session_leases_instance ON session_leases(instance);
             CREATE INDEX session_leases_expiry ON session_leases(expires_at);
             """),
     ];
