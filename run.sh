@@ -4,8 +4,10 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/setup.sh
-dotnet build src/Desktop/Lobby.Desktop.csproj -c Release -nologo -v q
-app=(dotnet src/Desktop/bin/Release/net10.0/Lobby.Desktop.dll)
+# Published ReadyToRun (framework-dependent): the app's own code arrives compiled, so the first screen does not wait
+# for the JIT. Incremental: a second run with nothing changed takes a few seconds.
+dotnet publish src/Desktop/Lobby.Desktop.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -nologo -v q
+app=(dotnet src/Desktop/bin/Release/net10.0/linux-x64/publish/Lobby.Desktop.dll)
 if [ -n "${DISPLAY:-}" ]; then
   exec "${app[@]}" "$@"
 fi

@@ -33,12 +33,10 @@ internal sealed class BudgetScreens(RaylibHost host, ReelRoad road, int frames, 
         var catalog = ReelScenes.Catalog();
         for (var round = 0; round < rounds && road.failure == null; round++)
         {
-            yield return catalog.LoadSceneAsync(ReelScenes.MainMenuNew);
-            var deadline = Time.realtimeSinceStartup + 30;
-            yield return Wait.Until(() => GameObject.FindObjectOfType<Login>() is { StartupFinished: true } || Time.realtimeSinceStartup > deadline);
-            yield return Frames(120);
+            yield return OpenLobby(host, null);
             yield return Measure("lobby", () => true, null);
             if (round == 0) new BareReels(host.World, [], 1).Save(lobbyFolder, host.World);
+            var deadline = 0f;
 
             yield return SceneManager.LoadSceneAsync(ReelScenes.VarnakChooseRoom, LoadSceneMode.Single);
             yield return Frames(120);
@@ -56,6 +54,16 @@ internal sealed class BudgetScreens(RaylibHost host, ReelRoad road, int frames, 
             yield return Wait.Until(() => !game.isSpinInProgress);
             yield return Measure("game rolling", () => game.isRolling, game);
         }
+    }
+
+    /// <summary>The lobby with its content in and settled; its pictures and labels written to <paramref name="saveTo"/> when given.</summary>
+    public static IEnumerator OpenLobby(RaylibHost host, string? saveTo)
+    {
+        yield return ReelScenes.Catalog().LoadSceneAsync(ReelScenes.MainMenuNew);
+        var deadline = Time.realtimeSinceStartup + 30;
+        yield return Wait.Until(() => GameObject.FindObjectOfType<Login>() is { StartupFinished: true } || Time.realtimeSinceStartup > deadline);
+        yield return Frames(120);
+        if (saveTo != null) new BareReels(host.World, [], 1).Save(saveTo, host.World);
     }
 
     private static IEnumerator Frames(int n)

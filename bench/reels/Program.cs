@@ -34,6 +34,7 @@ public static class Program
         if (args is ["--bare-window", var screen]) return BareWindow.Run(screen, BudgetProcesses.Frames);
         var frames = 600;
         var budget = 0;
+        var starts = 0;
         string? shots = null, betShots = null, variantShots = null;
         var white = false;
         var trips = 0;
@@ -47,11 +48,12 @@ public static class Program
             else if (args[i] == "--variant-shots" && i + 1 < args.Length) shots = variantShots = args[++i];
             else if (args[i] == "--budget" && i + 1 < args.Length) budget = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--trips" && i + 1 < args.Length) trips = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--starts" && i + 1 < args.Length) starts = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--size" && i + 1 < args.Length && args[++i].Split('x') is [var w, var h])
                 (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
             else
             {
-                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR | --variant-shots DIR] [--trips N] [--budget ROUNDS]");
+                Console.Error.WriteLine("usage: Lobby.Bench.Reels [--frames N] [--white] [--size WxH] [--shots DIR | --bet-shots DIR | --variant-shots DIR] [--trips N] [--budget ROUNDS | --starts ROUNDS]");
                 return 2;
             }
         }
@@ -66,6 +68,7 @@ public static class Program
                 var client = Path.Combine(folder, "client");
                 if (variantShots != null) return VariantShots.Run(player, variantShots, width, height, client);
                 if (budget > 0) return Budget(player, frames, budget, trips > 0 ? trips : 20, client, folder);
+                if (starts > 0) return Starts(player, starts, client, folder);
                 return Run(player, frames, shots, betShots != null, white, width, height, trips, client);
             }
             finally
@@ -104,6 +107,27 @@ public static class Program
         if (failure != null) Console.Error.WriteLine("budget bench: " + failure);
         if (code != 0 || screens == null) return code != 0 ? code : 1;
         screens.Report();
+        BudgetProcesses.Measure(player.Sandbox.BaseUrl, SandboxPlayer.Agent, Path.Combine(clientFolder, "content-cache"), lobby, work, rounds);
+        return 0;
+    }
+
+    /// <summary>Only the start-up half of the budget: the lobby is opened once to fill the content cache and write its pictures.</summary>
+    private static int Starts(SandboxPlayer player, int rounds, string clientFolder, string work)
+    {
+        var lobby = Path.Combine(work, "bare-lobby");
+        var code = WithHost(player, 1920, 1080, clientFolder, (host, road) =>
+        {
+            return Script();
+
+            IEnumerator Script()
+            {
+                yield return road.Open();
+                if (road.failure == null) yield return BudgetScreens.OpenLobby(host, lobby);
+                host.RequestQuit(road.failure != null ? 1 : 0);
+            }
+        }, out var failure);
+        if (failure != null) Console.Error.WriteLine("start-up bench: " + failure);
+        if (code != 0) return code;
         BudgetProcesses.Measure(player.Sandbox.BaseUrl, SandboxPlayer.Agent, Path.Combine(clientFolder, "content-cache"), lobby, work, rounds);
         return 0;
     }

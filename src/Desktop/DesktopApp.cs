@@ -22,10 +22,25 @@ public static class DesktopApp
         PrivateFiles.EnsureFolder(data);
         using var fileLog = new FileLogSink(Path.Combine(data, "lobby.log"));
         Log.SetSinks(new ConsoleLogSink(), fileLog);
+        StartTrace.Mark("log open");
 
-        var sandboxStart = options.Has("apiUrl") ? null : InProcessSandbox.StartAsync(data);
+        // The sandbox's address is known at once; it comes up on a worker while the window opens and the first
+        // screen shows, and connections to it wait until it listens.
+        PendingSandbox? sandboxStart;
+        try { sandboxStart = options.Has("apiUrl") ? null : InProcessSandbox.Begin(data); }
+        catch (IOException e)
+        {
+            Log.Error($"[Desktop] the sandbox could not start: {e.Message}");
+            return 1;
+        }
+        if (sandboxStart != null)
+        {
+            StartingServers.Add(sandboxStart.BaseUrl, sandboxStart.Started);
+            sandboxStart.Started.ContinueWith(_ => StartTrace.Mark("sandbox listening"), TaskScheduler.Default);
+        }
+        StartTrace.Mark("sandbox starting");
         // The first screen's Burmese labels need the converter's rules compiled; that overlaps the window opening.
-        _ = Lobby.App.Text.Converter.WarmUp();
+        _ = Lobby.App.Text.Converter.WarmUp().ContinueWith(_ => StartTrace.Mark("converter ready"), TaskScheduler.Default);
         RunningSandbox? sandbox = null;
         try
         {
@@ -41,6 +56,7 @@ public static class DesktopApp
                 ScreenshotPath = options.ScreenshotPath,
                 Audio = !options.NoAudio,
             });
+            StartTrace.Mark("host made");
             var services = host.World.Services;
             services.Set<IStoredSettings>(FileStoredSettings.OpenInFolder(data, StoredKeys.Credentials));
             services.Set(new AppDataFolder(data));
@@ -55,45 +71,26 @@ public static class DesktopApp
                 return 2;
             }
 
+            var build = Build(options, sandboxStart?.BaseUrl);
+            services.Set(build);
+            var device = new DesktopDevice(build.ApiUrl);
+            device.QuitRequested += () => host.RequestQuit();
+            services.Set<IDevice>(device);
+            // Downloaded content (catalog and bundles) is kept in the data folder between runs.
+            services.Set<IAssetCatalog>(new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(data, "content-cache")));
+            Log.Info($"[Desktop] API {build.ApiUrl}, data in {data}");
+
             host.Open();
-            Log.Info($"[Desktop] window open after {SinceStart()} ms");
+            Log.Info($"[Desktop] window open after {StartTrace.SinceStart()} ms");
 
-            void Connect(RunningSandbox? running)
+            if (sandboxStart != null)
             {
-                var build = Build(options, running);
-                services.Set(build);
-                var device = new DesktopDevice(build.ApiUrl);
-                device.QuitRequested += () => host.RequestQuit();
-                services.Set<IDevice>(device);
-                // Downloaded content (catalog and bundles) is kept in the data folder between runs.
-                services.Set<IAssetCatalog>(new RemoteAssetCatalog(build.EffectiveContentUrl, Path.Combine(data, "content-cache")));
-                Log.Info($"[Desktop] API {build.ApiUrl}, data in {data}");
-            }
-
-            if (sandboxStart == null) Connect(null);
-            else if (first != StartScene.Name)
-            {
-                try { sandbox = StartedSandbox(sandboxStart); }
-                catch (Exception e)
-                {
-                    Log.Error($"[Desktop] the sandbox could not start: {e.GetBaseException().Message}");
-                    return 1;
-                }
-                Connect(sandbox);
-            }
-            else
-            {
-                // The start screen needs no server, so it shows while the sandbox comes up.
                 Action<int, double>? poll = null;
                 poll = (_, _) =>
                 {
-                    if (!sandboxStart.IsCompleted) return;
+                    if (!sandboxStart.Started.IsCompleted) return;
                     host.FrameDrawn -= poll;
-                    try
-                    {
-                        sandbox = StartedSandbox(sandboxStart);
-                        Connect(sandbox);
-                    }
+                    try { sandbox = StartedSandbox(sandboxStart.Started); }
                     catch (Exception e)
                     {
                         Log.Error($"[Desktop] the sandbox could not start: {e.GetBaseException().Message}");
@@ -114,21 +111,26 @@ public static class DesktopApp
         finally
         {
             // A sandbox still starting is let finish, so its database is not left half set up.
-            if (sandbox == null && sandboxStart != null && sandboxStart.Wait(TimeSpan.FromSeconds(20)) == false)
+            if (sandbox == null && sandboxStart != null && !WaitQuietly(sandboxStart.Started, TimeSpan.FromSeconds(20)))
                 Log.Warning("[Desktop] the sandbox is still starting; leaving without stopping it");
-            sandbox ??= sandboxStart is { IsCompletedSuccessfully: true } ? sandboxStart.Result : null;
+            sandbox ??= sandboxStart?.Started is { IsCompletedSuccessfully: true } started ? started.Result : null;
             sandbox?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>Whether the start ended (well or not) within <paramref name="limit"/>.</summary>
+    private static bool WaitQuietly(Task start, TimeSpan limit)
+    {
+        try { return start.Wait(limit); }
+        catch (AggregateException) { return true; }
     }
 
     private static RunningSandbox StartedSandbox(Task<RunningSandbox> start)
     {
         var running = start.GetAwaiter().GetResult();
-        Log.Info($"[Desktop] sandbox started in-process at {running.BaseUrl} after {SinceStart()} ms");
+        Log.Info($"[Desktop] sandbox started in-process at {running.BaseUrl} after {StartTrace.SinceStart()} ms");
         return running;
     }
-
-    private static long SinceStart() => (long)(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Every scene built into the app; the screens register here as they arrive.</summary>
     public static void RegisterScenes(SceneRegistry registry)
@@ -147,10 +149,10 @@ public static class DesktopApp
         : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Lobby"));
 
     /// <summary>Server addresses derived from the API (or the sandbox), with every explicitly given one applied on top.</summary>
-    public static BuildSettings Build(DesktopOptions o, RunningSandbox? sandbox)
+    public static BuildSettings Build(DesktopOptions o, Uri? sandbox)
     {
         var agent = o.Has("agentCode") ? o.Get("agentCode") : new BuildSettings().AgentCode;
-        var b = sandbox != null ? BuildSettings.ForServer(sandbox.BaseUrl, agent)
+        var b = sandbox != null ? BuildSettings.ForServer(sandbox, agent)
             : o.Has("apiUrl") ? BuildSettings.ForServer(new Uri(o.Get("apiUrl")), agent)
             : new BuildSettings();
         string Or(string key, string current) => o.Has(key) ? o.Get(key) : current;

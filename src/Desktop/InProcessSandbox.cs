@@ -16,22 +16,35 @@ public static class InProcessSandbox
     public const string PortFileName = "sandbox-port";
 
     /// <summary>Starts on a worker thread, so the window opens while the server comes up.</summary>
-    public static Task<RunningSandbox> StartAsync(string dataFolder) => Task.Run(() => StartOnStablePortAsync(dataFolder));
+    public static Task<RunningSandbox> StartAsync(string dataFolder) => Begin(dataFolder).Started;
 
-    private static async Task<RunningSandbox> StartOnStablePortAsync(string dataFolder)
+    /// <summary>
+    /// Picks the address at once — the port of last time when it is free, else a free one — and holds it while the
+    /// server starts on a worker thread: the app can point every service at the address before anything listens
+    /// there. The hold is a bound socket that does not listen: the server's own listener may share the port (.NET
+    /// binds TCP sockets with address reuse on Linux), while the system hands the port to no one else meanwhile. A
+    /// program that takes the port on purpose in that second makes the start fail with its error.
+    /// </summary>
+    public static PendingSandbox Begin(string dataFolder)
     {
         var portFile = Path.Combine(dataFolder, PortFileName);
         var last = ReadPort(portFile);
-        RunningSandbox? sandbox = null;
-        if (last is { } port && IsFree(port))
+        var hold = (last is { } kept ? Hold(kept) : null) ?? Hold(0) ?? throw new IOException("no free loopback port for the sandbox");
+        var port = ((IPEndPoint)hold.LocalEndPoint!).Port;
+        var started = Task.Run(async () =>
         {
-            // Free a moment ago, but another program may take it first: then a free port it is.
-            try { sandbox = await SandboxServer.StartAsync(Options(dataFolder, port)); }
-            catch (IOException) { }
-        }
-        sandbox ??= await SandboxServer.StartAsync(Options(dataFolder, 0));
-        if (sandbox.BaseUrl.Port != last) WritePort(portFile, sandbox.BaseUrl.Port);
-        return sandbox;
+            try
+            {
+                var sandbox = await SandboxServer.StartAsync(Options(dataFolder, port));
+                if (port != last) WritePort(portFile, port);
+                return sandbox;
+            }
+            finally
+            {
+                hold.Dispose();
+            }
+        });
+        return new PendingSandbox(new Uri("http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/"), started);
     }
 
     private static SandboxOptions Options(string dataFolder, int port) => new()
@@ -67,18 +80,18 @@ public static class InProcessSandbox
         }
     }
 
-    private static bool IsFree(int port)
+    private static Socket? Hold(int port)
     {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            using var probe = new TcpListener(IPAddress.Loopback, port);
-            probe.Start();
-            probe.Stop();
-            return true;
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            return socket;
         }
         catch (SocketException)
         {
-            return false;
+            socket.Dispose();
+            return null;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Lobby.App.Text;
+using Lobby.Engine;
 
 namespace Lobby.Desktop;
 
@@ -6,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTrace.Mark("Main");
         if (args.Length > 0 && args[0] == "text") return TextCommand.Run(args[1..], Console.In, Console.OpenStandardOutput());
 
         var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, Path.Combine(AppContext.BaseDirectory, "lobby.json"), out var error);

@@ -81,7 +81,9 @@ public sealed class RaylibHost : IDisposable
         RL.SetConfigFlags(flags);
         SoftwareGl.PrepareEnvironment();
         var (w, h) = options.Portrait ? (options.Height, options.Width) : (options.Width, options.Height);
+        StartTrace.Mark("window opening");
         RL.InitWindow(w, h, options.Title);
+        StartTrace.Mark("window open");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         open = true;
         // Escape is the device back key, not a way out of the app.
@@ -108,7 +110,9 @@ public sealed class RaylibHost : IDisposable
         var gl = Gl.Renderer();
         useTarget = Gl.IsSoftware(gl) && !options.DirectDraw;
         Log.Info($"[Host] GL renderer {gl}{(useTarget ? ", frames drawn off-screen and copied" : "")}");
+        StartTrace.Mark("renderer ready");
         fontWarmup.Wait();
+        StartTrace.Mark("fonts ready");
     }
 
     /// <summary>Runs frames until the window closes, <see cref="RequestQuit"/>, or the frame count is reached.</summary>
@@ -124,12 +128,14 @@ public sealed class RaylibHost : IDisposable
             input.Poll(World.Events);
             World.Frame();
             audio?.Update();
+            if (frame == 0) StartTrace.Mark("first frame updated");
 
             var updated = watch.Elapsed.TotalSeconds;
             RL.BeginDrawing();
             var offscreen = useTarget && target.Begin(RL.GetScreenWidth(), RL.GetScreenHeight());
             Renderer.TopRowFirst = Renderer.KeepsLastFrame = offscreen;
             Renderer.Draw(World);
+            if (frame == 0) StartTrace.Mark("first frame issued");
             if (offscreen && options.VerifyRedraw) VerifyRedraw();
             if (offscreen) target.End();
             LastUpdateSeconds = updated;
@@ -202,8 +208,7 @@ public sealed class RaylibHost : IDisposable
 
     private static void LogFirstFrame()
     {
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Log.Info($"[Host] first frame drawn {sinceStart.TotalMilliseconds:0} ms after start, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
+        Log.Info($"[Host] first frame drawn {StartTrace.SinceStart()} ms after start, resident memory {ProcessMemory.ResidentMegabytes():0} MB");
     }
 
     private readonly FrameCapture capture = new();

@@ -99,7 +99,7 @@ public sealed class DesktopOptionsTests
         {
             await using RunningSandbox sandbox = await InProcessSandbox.StartAsync(data.FullName);
             var o = DesktopOptions.Parse([], _ => null, null, out _)!;
-            var build = DesktopApp.Build(o, sandbox);
+            var build = DesktopApp.Build(o, sandbox.BaseUrl);
             Assert.Equal(sandbox.BaseUrl.ToString(), build.ApiUrl);
             Assert.StartsWith("ws://127.0.0.1:", build.GameServerUrl);
             Assert.Equal(build.GameServerUrl + "/api/v1/ws", build.ChatWsUrl);

@@ -38,6 +38,23 @@ internal static class DrawnArt
 
     public static Sprite Spinner() => GeneratedArt.Spinner(DrawnGold, DrawnPaleGold, "login-spinner");
 
-    private static Sprite Rounded(int w, int h, int radius, Color top, Color bottom, Color rim, int rimWidth, float gloss) =>
-        GeneratedArt.GlossyPanel(w, h, radius, top, bottom, rim, rimWidth, gloss, "login-rounded");
+    private readonly record struct RoundedKey(int W, int H, int Radius, Color Top, Color Bottom, Color Rim, int RimWidth, float Gloss);
+
+    /// <summary>
+    /// The login screen's dialogs draw the same panels, boxes and pills many times over while it is built; each is
+    /// drawn once and shared while any screen holds it.
+    /// </summary>
+    private static readonly Dictionary<RoundedKey, WeakReference<Sprite>> drawn = [];
+
+    private static Sprite Rounded(int w, int h, int radius, Color top, Color bottom, Color rim, int rimWidth, float gloss)
+    {
+        var key = new RoundedKey(w, h, radius, top, bottom, rim, rimWidth, gloss);
+        lock (drawn)
+        {
+            if (drawn.TryGetValue(key, out var kept) && kept.TryGetTarget(out var sprite)) return sprite;
+            sprite = GeneratedArt.GlossyPanel(w, h, radius, top, bottom, rim, rimWidth, gloss, "login-rounded");
+            drawn[key] = new WeakReference<Sprite>(sprite);
+            return sprite;
+        }
+    }
 }

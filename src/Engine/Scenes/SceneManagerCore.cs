@@ -96,7 +96,9 @@ public sealed class SceneManagerCore
         var scene = new Scene(op.SceneName);
         loaded.Add(scene);
         if (op.Mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;
+        StartTrace.Mark("scene " + scene.name + " building");
         world.Build(scene, entry.Build);
+        StartTrace.Mark("scene " + scene.name + " built");
         op.Scene = scene;
         Log.Info($"[SceneManager] loaded {scene.name} ({op.Mode})");
         sceneLoaded?.Invoke(scene, op.Mode);

@@ -139,6 +139,7 @@ public sealed class WebSocketClient : IDisposable
                 throw new ArgumentException("Invalid WebSocket address");
             foreach (var p in subProtocols) ws.Options.AddSubProtocol(p);
             foreach (var (name, value) in headers) ws.Options.SetRequestHeader(name, value);
+            await StartingServers.WhenListening(uri.Host, uri.Port, connecting.Token).ConfigureAwait(false);
             await ws.ConnectAsync(uri, connecting.Token).ConfigureAwait(false);
             if (closeRequested) throw new OperationCanceledException();
         }
