@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Lobby.Sandbox.Store;
 
@@ -11,13 +12,22 @@ namespace Lobby.Sandbox.Store;
 /// there at once on its own thread, with whatever waits there; only when every lane is busy does it
 /// queue and wait for the next round of its lane. Every read sees at least what was committed before
 /// it was asked for: a transaction begins only after the reads it serves were taken from the queue.
+/// A lane whose round has run for long (its thread was descheduled, which a loaded machine does for
+/// milliseconds) takes no more waiting reads: they run on their own connection instead.
 /// </summary>
 internal sealed class GroupedReads : IDisposable
 {
-    private readonly Lane[] lanes;
+    /// <summary>A round older than a millisecond is taken for stalled: a whole round of reads takes under a tenth of that.</summary>
+    private static readonly long StalledAfter = Stopwatch.Frequency / 1000;
 
-    public GroupedReads(Func<ReadSession> openSession)
+    private readonly Lane[] lanes;
+    private readonly Action<Action<ReadSession>> readAlone;
+
+    /// <param name="openSession">Opens a lane's connection.</param>
+    /// <param name="readAlone">Runs a read on a connection of its own, in a transaction of its own, when no lane can take it.</param>
+    public GroupedReads(Func<ReadSession> openSession, Action<Action<ReadSession>> readAlone)
     {
+        this.readAlone = readAlone;
         lanes = new Lane[Math.Clamp(Environment.ProcessorCount / 4, 1, 4)];
         for (var i = 0; i < lanes.Length; i++)
         {
@@ -26,8 +36,8 @@ internal sealed class GroupedReads : IDisposable
     }
 
     /// <summary>
-    /// Runs the read on an idle lane when there is one, on this thread; otherwise queues it on the
-    /// caller's own lane, whose current reader takes it in its next round.
+    /// Runs the read on an idle lane when there is one, on this thread; otherwise queues it on a lane
+    /// whose reader is at work, to be taken in its next round; when every reader seems stalled, reads alone.
     /// </summary>
     public Task<T> ReadAsync<TState, T>(TState state, Func<ReadSession, TState, T> read)
     {
@@ -41,7 +51,15 @@ internal sealed class GroupedReads : IDisposable
                 return request.Task;
             }
         }
-        lanes[start].Queue(request);
+        var now = Stopwatch.GetTimestamp();
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            if (lanes[(start + i) % lanes.Length].TryQueue(request, now - StalledAfter))
+            {
+                return request.Task;
+            }
+        }
+        readAlone(request.Run);
         return request.Task;
     }
 
@@ -65,6 +83,7 @@ internal sealed class GroupedReads : IDisposable
         private readonly Request[] round = new Request[MostPerTransaction];
         private ReadSession? session;
         private int running;
+        private long roundStarted;
         private bool disposed;
 
         /// <summary>Runs <paramref name="request"/> (and whatever waits here) when nobody reads on this lane; false, and nothing queued, when somebody does.</summary>
@@ -80,15 +99,23 @@ internal sealed class GroupedReads : IDisposable
             return true;
         }
 
-        /// <summary>Queues the request for the lane's reader, or reads it here should the reader have just left.</summary>
-        public void Queue(Request request)
+        /// <summary>
+        /// Queues the request for the lane's reader unless its round began before <paramref name="freshSince"/>;
+        /// reads it here should the reader have just left.
+        /// </summary>
+        public bool TryQueue(Request request, long freshSince)
         {
             ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed), this);
+            if (Volatile.Read(ref roundStarted) < freshSince)
+            {
+                return false;
+            }
             pending.Enqueue(request);
             if (Interlocked.CompareExchange(ref running, 1, 0) == 0)
             {
                 Run(RoundsInline);
             }
+            return true;
         }
 
         // Only the caller that set running to 1 gets here, so the session and the round buffer are its own.
@@ -102,6 +129,8 @@ internal sealed class GroupedReads : IDisposable
                 }
                 if (!pending.IsEmpty)
                 {
+                    // Waiting on the pool for a thread is no round at work: no more reads queue here meanwhile.
+                    Volatile.Write(ref roundStarted, 0);
                     ThreadPool.UnsafeQueueUserWorkItem(static lane => lane.Run(RoundsInline), this, preferLocal: false);
                     return;
                 }
@@ -110,6 +139,7 @@ internal sealed class GroupedReads : IDisposable
                     session?.Dispose();
                     session = null;
                 }
+                Volatile.Write(ref roundStarted, 0);
                 Volatile.Write(ref running, 0);
                 // A read queued after the last look but before running was cleared would otherwise wait for the next caller.
                 if (pending.IsEmpty || Interlocked.CompareExchange(ref running, 1, 0) != 0)
@@ -121,6 +151,7 @@ internal sealed class GroupedReads : IDisposable
 
         private void RunRound()
         {
+            Volatile.Write(ref roundStarted, Stopwatch.GetTimestamp());
             var count = 0;
             while (count < round.Length && pending.TryDequeue(out var request))
             {

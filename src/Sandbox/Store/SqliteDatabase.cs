@@ -66,7 +66,11 @@ internal sealed class SqliteDatabase : IDisposable
         // The writer and the checkpointer hold their connections for the whole run and close them for real when done.
         builder.Pooling = false;
         ownConnectionString = builder.ToString();
-        groupedReads = new GroupedReads(() => new ReadSession(ConnectionString));
+        groupedReads = new GroupedReads(() => new ReadSession(ConnectionString), read => Read(session =>
+        {
+            read(session);
+            return 0;
+        }));
         checkpointer = new WalCheckpointer(ownConnectionString, writeGate, checkpointPause, restartPages, forceRestartPages);
     }
 
