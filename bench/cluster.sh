@@ -68,6 +68,10 @@ case "$mode" in
     game_load "" 1 "$sockets" "$spins" 0 none | grep -E "spins/s|latency|money"
     for n in 1 2 4; do
       pg_temp_start
+      # The durability the figures were measured with, as the server reports it.
+      [ "$n" = 1 ] && psql "host=$PG_TEMP_DIR port=$PG_TEMP_PORT user=lobby dbname=postgres" -Atc \
+        "SELECT 'postgres settings: ' || string_agg(name || '=' || setting, ', ' ORDER BY name) FROM pg_settings
+          WHERE name IN ('fsync', 'synchronous_commit', 'wal_sync_method', 'full_page_writes', 'commit_delay', 'shared_buffers', 'max_connections')" || true
       echo "== postgres, $n instance(s)"
       game_load "$PG_TEMP_URL" "$n" "$sockets" "$spins" 0 none | grep -E "spins/s|latency|money"
       pg_temp_stop

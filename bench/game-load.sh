@@ -3,7 +3,9 @@
 # against a sandbox started on 127.0.0.1 (Release build), then the ledger check runs on the
 # database. Each player first launches, connects and makes WARMUP untimed spins (default 20); the clock
 # then times the spins alone. Prints median and p99 spin latency (goal: p99 under 5 ms), spins per
-# second and the money checks. Builds into a folder of its own, so runs may overlap.
+# second and the money checks. Then the same players run the same loop against a plain Kestrel WebSocket
+# server answering texts of a spin result's size (bench/SocketEcho), and the run prints the sandbox's
+# throughput as a share of it. Builds into a folder of its own, so runs may overlap.
 # Usage: bench/game-load.sh [sockets] [spins] [pause-ms] [restart: none|graceful|kill]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -22,7 +24,8 @@ trap 'cp "$data/sandbox.log" "$log" 2>/dev/null; rm -rf "$run"' EXIT
 
 dotnet build src/Sandbox/Lobby.Sandbox.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
 dotnet build bench/GameLoad/GameLoad.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
+dotnet build bench/SocketEcho/SocketEcho.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
 
 dotnet "$artifacts/bin/GameLoad/release/GameLoad.dll" \
-  --sandbox-dll "$artifacts/bin/Lobby.Sandbox/release/Lobby.Sandbox.dll" --data "$data" \
+  --sandbox-dll "$artifacts/bin/Lobby.Sandbox/release/Lobby.Sandbox.dll" --echo-dll "$artifacts/bin/SocketEcho/release/SocketEcho.dll" --data "$data" \
   --sockets "$sockets" --spins "$spins" --warmup "$warmup" --interval-ms "$pause" --restart "$restart" --max-seconds 600

@@ -6,6 +6,9 @@ namespace Lobby.GameLoad;
 internal sealed class LoadOptions
 {
     public string SandboxDll { get; private set; } = "";
+
+    /// <summary>The echo baseline's dll (bench/SocketEcho): when given, the same players run the same loop against it after the sandbox.</summary>
+    public string EchoDll { get; private set; } = "";
     public string DataFolder { get; private set; } = "";
     public string Agent { get; private set; } = "LOBBY";
     public int Sockets { get; private set; } = 200;
@@ -38,6 +41,7 @@ internal sealed class LoadOptions
             switch (args[i])
             {
                 case "--sandbox-dll": o.SandboxDll = value; break;
+                case "--echo-dll": o.EchoDll = value; break;
                 case "--data": o.DataFolder = value; break;
                 case "--agent": o.Agent = value; break;
                 case "--sockets": o.Sockets = Bounded(value, 1, 2000); break;

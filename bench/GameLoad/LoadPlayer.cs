@@ -124,6 +124,50 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, I
         }
     }
 
+    /// <summary>The echo baseline's connect and warm-up: the same request on a socket of its own, untimed.</summary>
+    public async Task EchoPrepareAsync(Uri echo, int warmUp, CancellationToken ct)
+    {
+        socket?.Dispose();
+        socket = new ClientWebSocket();
+        await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{echo.Port}/ws"), ct);
+        await EchoLoopAsync(warmUp, null, ct);
+    }
+
+    /// <summary>The timed round trips against the echo, read and parsed as answers are, with the same pauses.</summary>
+    public async Task<List<long>> EchoRunAsync(CancellationToken ct)
+    {
+        if (options.IntervalMs > 0)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(options.IntervalMs * Random.Shared.NextDouble()), ct);
+        }
+        var ticks = new List<long>(options.Spins);
+        await EchoLoopAsync(options.Spins, ticks, ct);
+        await CloseAsync();
+        return ticks;
+    }
+
+    private async Task EchoLoopAsync(int count, List<long>? ticks, CancellationToken ct)
+    {
+        var request = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { @event = "spin", userId, bet = options.Bet, type = "MAIN_BALANCE" }));
+        for (var i = 0; i < count && !ct.IsCancellationRequested; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            await socket!.SendAsync(request, WebSocketMessageType.Text, true, ct);
+            if (!(await ReceiveAnswerAsync(ct)).TryGetProperty("grid", out _))
+            {
+                throw new InvalidOperationException("the echo answered something else");
+            }
+            if (ticks is not null)
+            {
+                ticks.Add(Stopwatch.GetTimestamp() - started);
+                if (options.IntervalMs > 0)
+                {
+                    await Task.Delay(TimeSpan.FromMilliseconds(options.IntervalMs * (0.5 + Random.Shared.NextDouble())), ct);
+                }
+            }
+        }
+    }
+
     private async Task CloseAsync()
     {
         if (socket is { State: WebSocketState.Open })
@@ -159,6 +203,8 @@ internal sealed class LoadPlayer(int index, string runId, LoadOptions options, I
             using var document = JsonDocument.Parse(buffer.AsMemory(0, length));
             if (!document.RootElement.TryGetProperty("data", out _))
             {
+                Interlocked.Increment(ref tally.Answers);
+                Interlocked.Add(ref tally.AnswerBytes, length);
                 return document.RootElement.Clone();
             }
         }

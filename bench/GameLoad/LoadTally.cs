@@ -13,4 +13,6 @@ internal sealed class LoadTally
     public long NotCommittedInFlight;
     public long Lost;
     public long Done;
+    public long Answers;
+    public long AnswerBytes;
 }

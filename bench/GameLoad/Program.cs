@@ -61,7 +61,7 @@ try
     await restartTask;
 
     var ticks = players.SelectMany(p => p.LatencyTicks).Order().ToArray();
-    double Ms(double q) => ticks.Length == 0 ? double.NaN : ticks[Math.Min(ticks.Length - 1, (int)(q * ticks.Length))] * 1000.0 / Stopwatch.Frequency;
+    double Ms(double q) => Quantile(ticks, q);
     var audit = options.Postgres.Length > 0 ? LedgerAudit.RunPostgres(options.Postgres) : LedgerAudit.Run(sandbox.DatabasePath);
     var disagree = players.Count(p => !audit.Main.TryGetValue(p.UserId, out var stored) || stored != p.LastShown);
 
@@ -77,6 +77,20 @@ try
     }
     Console.WriteLine(string.Create(inv, $"ledger check: {audit.Accounts} accounts, {audit.Entries} entries, {audit.Mismatches} mismatches, {audit.Negative} negative balances"));
     Console.WriteLine(string.Create(inv, $"client view: {tally.BalanceMismatches} results off by any amount, {disagree} players whose last shown balance differs from the database"));
+    if (options.EchoDll.Length > 0)
+    {
+        // The baseline in the same run: the same players, loop, pauses and sizes, against a plain echo server.
+        var answerBytes = (int)(tally.AnswerBytes / Math.Max(1, tally.Answers));
+        await using var echo = new EchoProcess(options, answerBytes);
+        await echo.StartAsync();
+        await Task.WhenAll(players.Select(p => Task.Run(() => p.EchoPrepareAsync(echo.BaseUrl, options.WarmUp, limit.Token))));
+        var echoClock = Stopwatch.StartNew();
+        var echoTicks = (await Task.WhenAll(players.Select(p => Task.Run(() => p.EchoRunAsync(limit.Token))))).SelectMany(t => t).Order().ToArray();
+        echoClock.Stop();
+        var echoRate = echoTicks.Length / echoClock.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(inv, $"echo baseline: {echoTicks.Length} round trips of {answerBytes} bytes in {echoClock.Elapsed.TotalSeconds:F1} s ({echoRate:F0}/s); latency ms: median {Quantile(echoTicks, 0.5):F2}, p99 {Quantile(echoTicks, 0.99):F2}"));
+        Console.WriteLine(string.Create(inv, $"sandbox / echo: throughput {tally.Paid / clock.Elapsed.TotalSeconds / echoRate:F2}x"));
+    }
     var ok = audit.Mismatches == 0 && audit.Negative == 0 && tally.BalanceMismatches == 0 && tally.Lost == 0 && disagree == 0 && tally.Errors == 0;
     Console.WriteLine(ok ? "money checks passed" : "MONEY CHECKS FAILED");
     return ok ? 0 : 1;
@@ -85,3 +99,6 @@ finally
 {
     await StopAllAsync();
 }
+
+static double Quantile(long[] sorted, double q) =>
+    sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))] * 1000.0 / Stopwatch.Frequency;

@@ -5,15 +5,17 @@ using System.Net.Sockets;
 namespace Lobby.GameLoad;
 
 /// <summary>The sandbox under load, run as its own process on a loopback port, so it can be stopped and started again mid-run.</summary>
-internal sealed class SandboxProcess(LoadOptions options, int instance = 0) : IAsyncDisposable
+internal class SandboxProcess(LoadOptions options, int instance = 0) : IAsyncDisposable
 {
     // Every instance must accept a launch made on another: a client that moves after a crash launches again
     // where it lands, but the key is shared as an operator would share it.
     private const string SharedSignSecret = "game-load shared launch key for every instance 0123456789";
 
-    private string DataFolder => options.Instances == 1 ? options.DataFolder : Path.Combine(options.DataFolder, "i" + instance);
+    protected virtual string DataFolder => options.Instances == 1 ? options.DataFolder : Path.Combine(options.DataFolder, "i" + instance);
 
     private readonly int port = FreePort();
+
+    protected LoadOptions Options => options;
     private Process? process;
 
     public Uri BaseUrl => new($"http://127.0.0.1:{port}/");
@@ -30,22 +32,11 @@ internal sealed class SandboxProcess(LoadOptions options, int instance = 0) : IA
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[]
-        {
-            options.SandboxDll, "--listen", BaseUrl.ToString().TrimEnd('/'), "--data", DataFolder,
-            "--Sandbox:Agents:0:Code=" + options.Agent, "--Sandbox:StartingBalance=1000000",
-            "--Sandbox:PasswordHashIterations=1000", "--Logging:LogLevel:Default=Warning",
-        })
+        foreach (var a in Arguments())
         {
             info.ArgumentList.Add(a);
         }
-        if (options.Postgres.Length > 0)
-        {
-            info.ArgumentList.Add("--Sandbox:Store:Provider=postgres");
-            info.ArgumentList.Add("--Sandbox:Store:ConnectionString=" + options.Postgres);
-            info.ArgumentList.Add("--Sandbox:GameServer:SignSecret=" + SharedSignSecret);
-        }
-        process = Process.Start(info) ?? throw new InvalidOperationException("the sandbox did not start");
+        process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
         Directory.CreateDirectory(DataFolder);
         var log = File.AppendText(Path.Combine(DataFolder, "sandbox.log"));
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.WriteLine(e.Data); };
@@ -71,11 +62,27 @@ internal sealed class SandboxProcess(LoadOptions options, int instance = 0) : IA
             }
             if (process.HasExited)
             {
-                throw new InvalidOperationException("the sandbox exited during start-up; see sandbox.log");
+                throw new InvalidOperationException($"the server exited during start-up; see {Path.Combine(DataFolder, "sandbox.log")}");
             }
             await Task.Delay(100);
         }
-        throw new TimeoutException("the sandbox did not answer /health within 60 s");
+        throw new TimeoutException("the server did not answer /health within 60 s");
+    }
+
+    /// <summary>The dotnet command line of the server.</summary>
+    protected virtual IEnumerable<string> Arguments()
+    {
+        string[] common =
+        [
+            options.SandboxDll, "--listen", BaseUrl.ToString().TrimEnd('/'), "--data", DataFolder,
+            "--Sandbox:Agents:0:Code=" + options.Agent, "--Sandbox:StartingBalance=1000000",
+            "--Sandbox:PasswordHashIterations=1000", "--Logging:LogLevel:Default=Warning",
+        ];
+        return options.Postgres.Length == 0 ? common :
+        [
+            .. common, "--Sandbox:Store:Provider=postgres", "--Sandbox:Store:ConnectionString=" + options.Postgres,
+            "--Sandbox:GameServer:SignSecret=" + SharedSignSecret,
+        ];
     }
 
     /// <summary>SIGTERM lets the host close sockets and finish commits; SIGKILL is a crash.</summary>
@@ -110,4 +117,13 @@ internal sealed class SandboxProcess(LoadOptions options, int instance = 0) : IA
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
+}
+
+/// <summary>The echo baseline (bench/SocketEcho) on its own loopback port, answering with texts of the given size.</summary>
+internal sealed class EchoProcess(LoadOptions load, int answerBytes) : SandboxProcess(load)
+{
+    protected override string DataFolder => Path.Combine(Options.DataFolder, "echo");
+
+    protected override IEnumerable<string> Arguments() =>
+        [Options.EchoDll, "--listen", BaseUrl.ToString().TrimEnd('/'), "--answer-bytes", answerBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)];
 }

@@ -80,7 +80,7 @@ internal static partial class DashboardBench
         return times;
     }
 
-    /// <summary>Players, then spins each with its ledger row as the settlement writes them; the console's triggers keep their tallies.</summary>
+    /// <summary>Players, then spins each with its ledger row as the settlement writes them; the console folds them into its tallies during the warm-up.</summary>
     private static void Generate(string db, long spins, int players)
     {
         using var connection = new SqliteConnection($"Data Source={db};Pooling=False");

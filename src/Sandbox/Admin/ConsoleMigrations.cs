@@ -13,9 +13,9 @@ internal sealed class ConsoleMigrations : IMigrationSet
 
     // spin_hours: spins, stakes and wins per hour, edition and balance (money in hundredths).
     // spin_runs: one row per spin and edition in play order with the running totals up to it, so the
-    // stake and win of the last N spins are the difference of two rows found by key. The triggers keep
-    // both in the transaction that records the spin, whichever instance records it; the inserts after
-    // them bring a database that already held spins up to date.
+    // stake and win of the last N spins are the difference of two rows found by key. The inserts of step 1
+    // bring a database that already held spins up to date. Step 1 kept both by trigger inside each spin's
+    // transaction; step 3 drops the trigger and leaves them to SpinTallyFolder, after the spins commit.
     public IReadOnlyList<Migration> Migrations { get; } =
     [
         new(1, "staff audit trail, spin tallies", """
@@ -100,6 +100,16 @@ internal sealed class ConsoleMigrations : IMigrationSet
             WHERE m.staff_name IS NULL
               AND m.id > COALESCE((SELECT MAX(s.id) FROM chat_messages s WHERE s.account_id = m.account_id AND s.staff_name IS NOT NULL), 0)
             GROUP BY m.account_id;
+            """),
+
+        // Every spin recorded so far is in the tallies: the folder goes on from the newest.
+        new(3, "spin tallies folded after commit", """
+            DROP TRIGGER console_spin_tally;
+            CREATE TABLE console_spin_fold (
+                id      INTEGER PRIMARY KEY CHECK (id = 1),
+                spin_id INTEGER NOT NULL
+            );
+            INSERT INTO console_spin_fold (id, spin_id) SELECT 1, COALESCE(MAX(id), 0) FROM varnak_spins;
             """),
     ];
 }

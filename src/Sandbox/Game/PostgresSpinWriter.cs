@@ -15,11 +15,7 @@ internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWrite
     // A batch being gathered while another commits.
     public int Writers => 2;
 
-    // The staff console's tallies follow every spin by trigger: a row per hour and edition, and a running row
-    // per edition whose sequence must follow commit order. Batches of different writers and instances took those
-    // rows in different orders and deadlocked; one lock around the batch, taken first, puts the spin batches of
-    // every instance in one queue. Other writers (the wallet, bonuses) never take it, so they never wait in a circle.
-    private const long TallyLock = 0x4C6F_6262_7953_7069;
+    public int MaxBatch => 256;
 
     private const string SpinSql = """
         WITH changed AS (
@@ -55,19 +51,19 @@ internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWrite
     public Task<SettledSpin[]> WriteAsync(IReadOnlyList<SpinToSettle> spins) =>
         database.WriteAsync(async (connection, transaction) =>
         {
-            // OrderBy is stable: one player's spins keep the order they came in.
+            // A spin writes only rows of its own player (the console's tallies are folded after commit), so batches of
+            // every writer and instance run side by side. Each takes its players' rows in account order, which two
+            // batches can never hold in a circle. OrderBy is stable: one player's spins keep the order they came in.
             var order = Enumerable.Range(0, spins.Count).OrderBy(i => spins[i].AccountId).ToArray();
             var results = new SettledSpin[spins.Count];
             // The whole batch in one round trip: the server runs the statements in order, each seeing the ones before.
             await using (var batch = new NpgsqlBatch(connection, transaction))
             {
-                batch.BatchCommands.Add(new NpgsqlBatchCommand($"SELECT pg_advisory_xact_lock({TallyLock})"));
                 foreach (var i in order)
                 {
                     batch.BatchCommands.Add(SpinCommand(spins[i]));
                 }
                 await using var reader = await batch.ExecuteReaderAsync();
-                await reader.NextResultAsync();
                 foreach (var i in order)
                 {
                     if (!await reader.ReadAsync())

@@ -13,7 +13,6 @@ namespace Lobby.Sandbox.Game;
 internal sealed class SpinBook : IAsyncDisposable
 {
     public const string LedgerReason = "spin";
-    private const int MaxBatch = 256;
 
     private readonly ISpinWriter store;
     private readonly ILogger<SpinBook> logger;
@@ -46,10 +45,10 @@ internal sealed class SpinBook : IAsyncDisposable
 
     private async Task WriteLoopAsync()
     {
-        var batch = new List<SpinToSettle>(MaxBatch);
+        var batch = new List<SpinToSettle>();
         while (await queue.Reader.WaitToReadAsync())
         {
-            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var spin))
+            while (batch.Count < store.MaxBatch && queue.Reader.TryRead(out var spin))
             {
                 batch.Add(spin);
             }

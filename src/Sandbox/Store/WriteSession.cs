@@ -10,6 +10,7 @@ namespace Lobby.Sandbox.Store;
 internal sealed class WriteSession : IDisposable
 {
     private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SqliteStatement> statements = new(StringComparer.Ordinal);
     private SqliteTransaction? transaction;
 
     public WriteSession(string connectionString)
@@ -51,6 +52,17 @@ internal sealed class WriteSession : IDisposable
         return command;
     }
 
+    /// <summary>The compiled statement for <paramref name="sql"/>, bound by position; it runs in whatever transaction is open.</summary>
+    public SqliteStatement Statement(string sql)
+    {
+        if (!statements.TryGetValue(sql, out var statement))
+        {
+            statement = new SqliteStatement(Connection, sql);
+            statements[sql] = statement;
+        }
+        return statement;
+    }
+
     public void Begin() => transaction = Connection.BeginTransaction(deferred: false);
 
     public void Commit()
@@ -83,6 +95,10 @@ internal sealed class WriteSession : IDisposable
         foreach (var command in commands.Values)
         {
             command.Dispose();
+        }
+        foreach (var statement in statements.Values)
+        {
+            statement.Dispose();
         }
         Connection.Dispose();
     }

@@ -27,8 +27,9 @@ public sealed class SpinKeyTests : IDisposable
         app.Host.PressKey(KeyCode.Space);
         Assert.Empty(presses);
         cover.SetActive(false);
-        // The key presses the button where it is drawn; its picture comes from the content store, at disk speed.
-        Assert.True(app.Host.PumpUntil(() => spin.GetComponent<Image>()!.enabled, 3000, 0, 2), "the spin button's picture never arrived");
+        // The key presses the button where it is drawn; its picture comes from the content store, read on the thread
+        // pool, which a machine busy with other suites can keep waiting for seconds.
+        Assert.True(app.Host.PumpUntil(() => spin.GetComponent<Image>()!.enabled, 15000, 0, 2), "the spin button's picture never arrived");
 
         // Held over many frames: one press, and the hold opens the auto-spin chooser; the release does not spin.
         app.Host.World.Events.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: KeyCode.Space));

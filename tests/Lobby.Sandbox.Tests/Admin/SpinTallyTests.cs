@@ -21,6 +21,7 @@ public sealed class SpinTallyTests
 
         await new SchemaMigrator(database, [new CoreMigrations(), new GameMigrations(), new Lobby.Sandbox.Chat.ChatMigrations(), new ConsoleMigrations()], NullLogger<SchemaMigrator>.Instance).MigrateAsync();
         await InsertAsync(database, [("White", 7_200_002, 800, 100)]);
+        Assert.Equal(1, await new Lobby.Sandbox.Admin.Floor.SqliteSpinTallyFolder(database).FoldAsync(wait: true));
 
         Assert.Equal(
             [("Normal", 1L, 800L, 1600L, 4.0), ("White", 1L, 800L, 0L, 0.0), ("White", 2L, 2400L, 400L, 0.0625), ("White", 3L, 3200L, 2400L, 6.3125), ("White", 4L, 4000L, 2500L, 6.328125)],

@@ -6,9 +6,10 @@ namespace Lobby.Sandbox.Admin.Floor;
 
 /// <summary>
 /// Reads the dashboard's figures from the running tallies (<see cref="ConsoleMigrations"/>): a handful of
-/// lookups by key, however many spins are recorded.
+/// lookups by key, however many spins are recorded. The tallies are folded in the background; a reading
+/// folds what is left first, so it counts every spin committed before it.
 /// </summary>
-internal class FloorStats(SqliteDatabase database, GameSocketHub sockets, IAccountStore accounts, TimeProvider clock)
+internal class FloorStats(SqliteDatabase database, GameSocketHub sockets, IAccountStore accounts, SpinTallyFolder folder, TimeProvider clock)
 {
     public static IReadOnlyList<long> Windows { get; } = [10_000, 100_000, 1_000_000];
 
@@ -19,6 +20,7 @@ internal class FloorStats(SqliteDatabase database, GameSocketHub sockets, IAccou
         var at = clock.GetUtcNow();
         var now = at.ToUnixTimeMilliseconds();
         var fromHour = new DateTimeOffset(at.UtcDateTime.Date, TimeSpan.Zero).ToUnixTimeSeconds() / 3600 - 6 * 24;
+        await folder.FoldAsync(wait: true, ct);
         var (hours, lastMinute, returns) = await ReadTalliesAsync(fromHour, now - 60_000, ct);
         var players = await accounts.CountPlayersAsync(ct);
         return new FloorSnapshot(at, sockets.Players().Count, lastMinute, hours, returns, players);

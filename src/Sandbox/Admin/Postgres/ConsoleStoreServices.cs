@@ -19,6 +19,10 @@ internal static class ConsoleStoreServices
         services.AddSingleton<IMigrationSet, ConsoleMigrations>();
         services.AddSingleton<IPostgresMigrationSet, PostgresConsoleMigrations>();
         Add<AuditTrail, PostgresAuditTrail>(services);
+        services.AddSingleton<SpinTallyFolder>(sp => StoreServices.IsPostgres(sp)
+            ? new PostgresSpinTallyFolder(sp.GetRequiredService<PostgresDatabase>())
+            : new SqliteSpinTallyFolder(sp.GetRequiredService<SqliteDatabase>()));
+        services.AddHostedService<SpinTallyFolding>();
         Add<FloorStats, PostgresFloorStats>(services);
         Add<PlayerSearch, PostgresPlayerSearch>(services);
         Add<WalletQueues, PostgresWalletQueues>(services);

@@ -4,9 +4,9 @@ using Lobby.Sandbox.Store.Postgres;
 namespace Lobby.Sandbox.Admin.Postgres;
 
 /// <summary>
-/// The PostgreSQL form of <see cref="ConsoleMigrations"/>. Spins of several instances land at once, so the
-/// running row of an edition is taken under its own lock (an advisory lock per edition, held to the end of the
-/// recording transaction): the sequence numbers stay gap-free and in commit order.
+/// The PostgreSQL form of <see cref="ConsoleMigrations"/>. Step 1 kept the tallies by trigger, the running row
+/// of an edition under an advisory lock per edition; step 3 drops the trigger and stamps each spin with the
+/// transaction that wrote it, which is what <see cref="PostgresSpinTallyFolder"/> folds by.
 /// </summary>
 internal sealed class PostgresConsoleMigrations : IPostgresMigrationSet
 {
@@ -103,6 +103,21 @@ internal sealed class PostgresConsoleMigrations : IPostgresMigrationSet
             WHERE m.staff_name IS NULL
               AND m.id > COALESCE((SELECT MAX(s.id) FROM chat_messages s WHERE s.account_id = m.account_id AND s.staff_name IS NOT NULL), 0)
             GROUP BY m.account_id;
+            """),
+
+        // The rows already there were tallied by the trigger and keep no transaction; every row written once this
+        // commits has one (the table's lock keeps any spin from landing in between) and is left to the folder.
+        new(3, "spin tallies folded after commit", """
+            DROP TRIGGER console_spin_tally ON varnak_spins;
+            DROP FUNCTION console_spin_tally();
+            ALTER TABLE varnak_spins ADD COLUMN tx xid8 NULL;
+            ALTER TABLE varnak_spins ALTER COLUMN tx SET DEFAULT pg_current_xact_id();
+            CREATE INDEX varnak_spins_tx ON varnak_spins(tx);
+            CREATE TABLE console_spin_fold (
+                id       INTEGER PRIMARY KEY CHECK (id = 1),
+                snapshot pg_snapshot NOT NULL
+            );
+            INSERT INTO console_spin_fold (id, snapshot) VALUES (1, '1:1:'::pg_snapshot);
             """),
     ];
 }

@@ -148,8 +148,8 @@ internal sealed class PostgresAccountStanding(PostgresDatabase database, Postgre
         }, ct);
 }
 
-internal sealed class PostgresFloorStats(PostgresDatabase database, GameSocketHub sockets, IAccountStore accounts, TimeProvider clock)
-    : FloorStats(null!, sockets, accounts, clock)
+internal sealed class PostgresFloorStats(PostgresDatabase database, GameSocketHub sockets, IAccountStore accounts, SpinTallyFolder folder, TimeProvider clock)
+    : FloorStats(null!, sockets, accounts, folder, clock)
 {
     protected override async Task<(List<HourTally> Hours, long LastMinute, List<EditionReturns> Returns)> ReadTalliesAsync(long fromHour, long since, CancellationToken ct)
     {
