@@ -13,12 +13,12 @@ namespace Lobby.Sandbox.Store;
 /// queue and wait for the next round of its lane. Every read sees at least what was committed before
 /// it was asked for: a transaction begins only after the reads it serves were taken from the queue.
 /// A lane whose round has run for long (its thread was descheduled, which a loaded machine does for
-/// milliseconds) takes no more waiting reads: they run on their own connection instead.
+/// milliseconds) takes no more waiting reads: they run on a connection of their own instead.
 /// </summary>
 internal sealed class GroupedReads : IDisposable
 {
-    /// <summary>A round older than a millisecond is taken for stalled: a whole round of reads takes under a tenth of that.</summary>
-    private static readonly long StalledAfter = Stopwatch.Frequency / 1000;
+    /// <summary>A round older than a quarter of a millisecond is taken for stalled: a full round of reads takes about a tenth of one.</summary>
+    private static readonly long StalledAfter = Stopwatch.Frequency / 4000;
 
     private readonly Lane[] lanes;
     private readonly Action<Action<ReadSession>> readAlone;
