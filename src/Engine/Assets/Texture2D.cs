@@ -136,6 +136,8 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Pixels = rgba;
+        // These pixels come from no source that could give them again.
+        reload = null;
         Version++;
     }
 
