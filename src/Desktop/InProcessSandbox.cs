@@ -36,6 +36,7 @@ public static class InProcessSandbox
             try
             {
                 var sandbox = await SandboxServer.StartAsync(Options(dataFolder, port));
+                if (Environment.GetEnvironmentVariable("SBX_GC") == "1") GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 if (port != last) WritePort(portFile, port);
                 return sandbox;
             }
@@ -51,6 +52,8 @@ public static class InProcessSandbox
     {
         Listen = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture),
         DataFolder = Path.Combine(dataFolder, "sandbox"),
+        // A player has no staff to log in: the console's web parts would only take memory.
+        Staff = new StaffOptions { Enabled = false },
     };
 
     /// <summary>The port kept in <paramref name="file"/>, or null when there is none worth trying.</summary>

@@ -59,7 +59,7 @@ public static class SandboxServer
 
         ConfigureLogging(builder.Logging);
         ConfigureKestrel(builder.Services);
-        builder.Services.AddSandbox();
+        builder.Services.AddSandbox(builder.Configuration.GetValue("Sandbox:Staff:Enabled", true));
         if (options is null)
         {
             // Run as a service: tells systemd when it is ready and stops gracefully on its signal.
