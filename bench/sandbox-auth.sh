@@ -62,11 +62,12 @@ for r in $(seq 1 "$rounds"); do
   m=$(rate "$base/api/v1/user/auth/me" -H "agentCode: $agent" -H "Authorization: Bearer $token")
   health+=("$h"); me+=("$m")
   ratios+=("$(awk -v a="$m" -v b="$h" 'BEGIN {printf "%.2f", a/b}')")
-  printf 'round %d: /health %s req/s, /api/v1/user/auth/me %s req/s, ratio %s\n' "$r" "$h" "$m" "${ratios[-1]}"
+  # The machine's load beside each round: a ratio taken while other work fights for the cores says little.
+  printf 'round %d: /health %s req/s, /api/v1/user/auth/me %s req/s, ratio %s (load %s)\n' "$r" "$h" "$m" "${ratios[-1]}" "$(cut -d' ' -f1 /proc/loadavg)"
 done
 
 median() { printf '%s\n' "$@" | sort -g | awk '{a[NR]=$1} END {print (NR%2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
 mh=$(median "${health[@]}"); mm=$(median "${me[@]}")
 lowest=$(printf '%s\n' "${ratios[@]}" | sort -g | head -1)
-echo "median: /health $mh req/s, /api/v1/user/auth/me $mm req/s; lowest round ratio $lowest (goal >= 0.65)"
+echo "median: /health $mh req/s, /api/v1/user/auth/me $mm req/s; median round ratio $(median "${ratios[@]}"), lowest $lowest (goal >= 0.65); $(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg)"
 awk -v r="$lowest" 'BEGIN {exit !(r >= 0.65)}' && echo "goal met" || { echo "goal NOT met"; exit 2; }

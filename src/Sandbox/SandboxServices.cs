@@ -1,4 +1,5 @@
 using Lobby.Sandbox.Accounts;
+using Lobby.Sandbox.Accounts.Postgres;
 using Lobby.Sandbox.Api;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Catalog;
@@ -43,8 +44,15 @@ internal static class SandboxServices
         services.AddSingleton<ILedger, AccountLedger>();
         services.AddSingleton(sp => new AgentDirectory(Settings(sp).Agents));
         services.AddSingleton(sp => new PasswordHasher(Settings(sp).PasswordHashIterations));
-        services.AddSingleton(sp => new LoginRateLimiter(Settings(sp).LoginLimits, sp.GetRequiredService<TimeProvider>()));
-        services.AddSingleton(sp => new GuestLimiter(Settings(sp).GuestLimits, sp.GetRequiredService<TimeProvider>()));
+        // Limits that guard shared resources are counted where every instance sees them.
+        services.AddSingleton<IPostgresMigrationSet, LimitMigrations>();
+        services.AddSingleton(sp => new SharedWindowCounts(sp.GetRequiredService<PostgresDatabase>(), sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<ILoginLimits>(sp => StoreServices.IsPostgres(sp)
+            ? new PostgresLoginLimits(sp.GetRequiredService<PostgresDatabase>(), sp.GetRequiredService<SharedWindowCounts>(), Settings(sp).LoginLimits, sp.GetRequiredService<TimeProvider>())
+            : new LoginRateLimiter(Settings(sp).LoginLimits, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<IGuestLimits>(sp => StoreServices.IsPostgres(sp)
+            ? new PostgresGuestLimits(sp.GetRequiredService<SharedWindowCounts>(), Settings(sp).GuestLimits)
+            : new GuestLimiter(Settings(sp).GuestLimits, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<TokenCache>();
         services.AddSingleton<AccountService>();
 

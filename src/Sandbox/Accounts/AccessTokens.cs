@@ -16,13 +16,20 @@ internal static class AccessTokens
     /// <summary>The token of an "Authorization: Bearer ..." header, or null.</summary>
     public static string? FromHeader(string? header)
     {
+        var token = BearerOf(header);
+        return token.IsEmpty ? null : token.ToString();
+    }
+
+    /// <summary>The token of an "Authorization: Bearer ..." header as a slice of it (nothing copied), or empty.</summary>
+    public static ReadOnlySpan<char> BearerOf(string? header)
+    {
         const string scheme = "Bearer ";
         if (header is null || !header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
         {
-            return null;
+            return default;
         }
         var token = header.AsSpan(scheme.Length).Trim();
-        return token.Length is > 0 and <= 256 ? token.ToString() : null;
+        return token.Length is > 0 and <= 256 ? token : default;
     }
 
     private static string Base64Url(byte[] bytes) =>

@@ -15,8 +15,8 @@ internal sealed class AccountService(
     ILedger ledger,
     AgentDirectory agents,
     PasswordHasher hasher,
-    LoginRateLimiter limiter,
-    GuestLimiter guests,
+    ILoginLimits limiter,
+    IGuestLimits guests,
     TokenCache tokens,
     TimeProvider clock,
     IOptions<SandboxOptions> options,
@@ -43,7 +43,7 @@ internal sealed class AccountService(
     {
         var key = NameKey(userName);
         // Counted before the hash, so concurrent guesses cannot all pass the check while the first is still hashing.
-        if (!limiter.TryReserve(LoginScope.Player, key, address))
+        if (!await limiter.TryReserveAsync(LoginScope.Player, key, address, ct))
         {
             logger.LogWarning("Login refused for {UserName} from {Address}: too many failed attempts", LogText.Escape(userName), address);
             metrics.LoginBlocked(LoginScope.Player);
@@ -61,7 +61,7 @@ internal sealed class AccountService(
             return new LoginOutcome(LoginStatus.InvalidCredentials, null);
         }
 
-        limiter.RecordSuccess(LoginScope.Player, key, address);
+        await limiter.RecordSuccessAsync(LoginScope.Player, key, address, ct);
         var (issued, grant) = IssueToken();
         await store.AddTokenAsync(account!.Id, grant, ct);
         logger.LogInformation("Player {PlayerId} logged in", PlayerId.Format(account.Id));
@@ -96,7 +96,7 @@ internal sealed class AccountService(
             }
             inviteKey = "invite:" + inviteCode.Trim();
         }
-        if (!guests.TryTake(address, inviteKey))
+        if (!await guests.TryTakeAsync(address, inviteKey, ct))
         {
             logger.LogWarning("Guest account refused for {Address} under {InviteKey}: too many opened", address, LogText.Escape(inviteKey));
             return SignUpOutcome.Refused(SignUpStatus.Throttled, "Too many guest accounts were opened from here. Please try again later.");
@@ -105,19 +105,23 @@ internal sealed class AccountService(
         return await OpenAsync(account, ct);
     }
 
-    public async ValueTask<long?> AuthenticateAsync(string token, CancellationToken ct = default)
+    public ValueTask<long?> AuthenticateAsync(string token, CancellationToken ct = default) =>
+        AuthenticateAsync(TokenHash.Of(token), ct);
+
+    /// <summary>The account of a token seen lately, from memory: the path of nearly every call.</summary>
+    public bool TryAuthenticateCached(TokenHash hash, out long accountId) => tokens.TryGet(hash, out accountId);
+
+    public async ValueTask<long?> AuthenticateAsync(TokenHash hash, CancellationToken ct = default)
     {
-        var hash = AccessTokens.HashOf(token);
-        var key = Convert.ToBase64String(hash);
-        if (tokens.TryGet(key, out var cached))
+        if (tokens.TryGet(hash, out var cached))
         {
             return cached;
         }
-        if (await store.FindTokenOwnerAsync(hash, clock.GetUtcNow().ToUnixTimeMilliseconds(), ct) is not { } owner)
+        if (await store.FindTokenOwnerAsync(hash.ToArray(), clock.GetUtcNow().ToUnixTimeMilliseconds(), ct) is not { } owner)
         {
             return null;
         }
-        tokens.Add(key, owner.AccountId, owner.ExpiresAt);
+        tokens.Add(hash, owner.AccountId, owner.ExpiresAt);
         return owner.AccountId;
     }
 
@@ -127,9 +131,9 @@ internal sealed class AccountService(
     /// </summary>
     public async Task<bool> SignOutAsync(string token, CancellationToken ct = default)
     {
-        var hash = AccessTokens.HashOf(token);
-        tokens.Remove(Convert.ToBase64String(hash));
-        return await store.RemoveTokenAsync(hash, ct);
+        var hash = TokenHash.Of(token);
+        tokens.Remove(hash);
+        return await store.RemoveTokenAsync(hash.ToArray(), ct);
     }
 
     /// <summary>The form of a login name that uniqueness and lookups use: "Aung" and "aung" are one name.</summary>

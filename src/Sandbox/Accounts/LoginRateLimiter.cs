@@ -9,10 +9,10 @@ namespace Lobby.Sandbox.Accounts;
 /// Slows down password guessing (see <see cref="LoginLimitOptions"/>). An attempt is counted as a
 /// failure when it starts (<see cref="TryReserve"/>), before the slow password hash, and given back
 /// when it succeeds: so a burst of concurrent guesses gets exactly the allowed number of checks, not
-/// as many as fit into the time of one hash. In memory: each instance limits on its own, which is the
-/// intent for the sandbox; a shared deployment would keep the counts in the store.
+/// as many as fit into the time of one hash. In memory, for one instance on SQLite; instances sharing
+/// a PostgreSQL database keep the same counts there (<see cref="Postgres.PostgresLoginLimits"/>).
 /// </summary>
-internal sealed class LoginRateLimiter
+internal sealed class LoginRateLimiter : ILoginLimits
 {
     private const int SweepThreshold = 10_000;
 
@@ -50,7 +50,7 @@ internal sealed class LoginRateLimiter
             if (reserved)
             {
                 pair.Failures++;
-                pair.LockedUntil = now + LockAfter(pair.Failures);
+                pair.LockedUntil = now + LockAfter(limits, pair.Failures);
                 pair.QuietFrom = pair.LockedUntil > now ? pair.LockedUntil : now;
             }
         }
@@ -63,6 +63,15 @@ internal sealed class LoginRateLimiter
             Sweep(now);
         }
         return reserved;
+    }
+
+    public ValueTask<bool> TryReserveAsync(LoginScope scope, string nameKey, string address, CancellationToken ct = default) =>
+        ValueTask.FromResult(TryReserve(scope, nameKey, address));
+
+    public ValueTask RecordSuccessAsync(LoginScope scope, string nameKey, string address, CancellationToken ct = default)
+    {
+        RecordSuccess(scope, nameKey, address);
+        return ValueTask.CompletedTask;
     }
 
     /// <summary>The reserved attempt was right: the pair starts afresh and the address gets its attempt back.</summary>
@@ -96,7 +105,8 @@ internal sealed class LoginRateLimiter
         return new IPAddress(bytes) + "/64";
     }
 
-    private TimeSpan LockAfter(int failures)
+    /// <summary>How long a pair waits after its <paramref name="failures"/>-th failure: nothing within the free attempts, then doubling.</summary>
+    internal static TimeSpan LockAfter(LoginLimitOptions limits, int failures)
     {
         var over = failures - Math.Max(1, limits.FailuresPerNameAndAddress);
         if (over < 0)

@@ -9,38 +9,48 @@ namespace Lobby.Sandbox.Accounts;
 /// </summary>
 internal sealed class TokenCache(TimeProvider clock)
 {
-    private static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(30);
+    /// <summary>How long an instance that missed a revocation may still accept the token.</summary>
+    public static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(30);
     private const int MaxEntries = 100_000;
 
-    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<TokenHash, Entry> entries = new();
 
-    public bool TryGet(string hashKey, out long accountId)
+    public bool TryGet(TokenHash hash, out long accountId)
     {
         accountId = 0;
-        if (!entries.TryGetValue(hashKey, out var entry))
+        if (!entries.TryGetValue(hash, out var entry))
         {
             return false;
         }
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (now >= entry.CachedUntil || now >= entry.ExpiresAt)
         {
-            entries.TryRemove(hashKey, out _);
+            entries.TryRemove(hash, out _);
             return false;
         }
         accountId = entry.AccountId;
         return true;
     }
 
-    public void Remove(string hashKey) => entries.TryRemove(hashKey, out _);
+    public void Remove(TokenHash hash) => entries.TryRemove(hash, out _);
 
-    public void Add(string hashKey, long accountId, long expiresAt)
+    /// <summary>Drops the token whose hash <paramref name="base64Hash"/> spells, as a revocation event names it.</summary>
+    public void Remove(string base64Hash)
+    {
+        if (TokenHash.FromBase64(base64Hash) is { } hash)
+        {
+            entries.TryRemove(hash, out _);
+        }
+    }
+
+    public void Add(TokenHash hash, long accountId, long expiresAt)
     {
         if (entries.Count >= MaxEntries)
         {
             entries.Clear();
         }
         var cachedUntil = clock.GetUtcNow().Add(Lifetime).ToUnixTimeMilliseconds();
-        entries[hashKey] = new Entry(accountId, expiresAt, cachedUntil);
+        entries[hash] = new Entry(accountId, expiresAt, cachedUntil);
     }
 
     /// <summary>Drops every cached token of the account, so a suspension takes effect on this instance at once.</summary>

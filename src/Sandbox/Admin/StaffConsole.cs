@@ -150,7 +150,7 @@ public static class StaffConsole
 
     internal static async Task<IResult> Login(
         HttpContext http, [FromForm] string? userName, [FromForm] string? password,
-        IOptions<SandboxOptions> options, IAntiforgery antiforgery, LoginRateLimiter limiter, AuditTrail audit, SandboxMetrics metrics, ILogger<StaffSession> logger)
+        IOptions<SandboxOptions> options, IAntiforgery antiforgery, ILoginLimits limiter, AuditTrail audit, SandboxMetrics metrics, ILogger<StaffSession> logger)
     {
         var staff = options.Value.Staff;
         if (!staff.IsConfigured)
@@ -159,7 +159,7 @@ public static class StaffConsole
         }
         var address = AccountApi.CallerAddress(http);
         var key = userName ?? "";
-        if (!limiter.TryReserve(LoginScope.Staff, key, address))
+        if (!await limiter.TryReserveAsync(LoginScope.Staff, key, address, http.RequestAborted))
         {
             metrics.LoginBlocked(LoginScope.Staff);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Too many failed logins. Try again later."), StatusCodes.Status429TooManyRequests);
@@ -179,7 +179,7 @@ public static class StaffConsole
             metrics.LoginFailed(LoginScope.Staff);
             return Html(StaffPages.Login(antiforgery.GetAndStoreTokens(http), "Wrong user name or password."), StatusCodes.Status401Unauthorized);
         }
-        limiter.RecordSuccess(LoginScope.Staff, key, address);
+        await limiter.RecordSuccessAsync(LoginScope.Staff, key, address, http.RequestAborted);
         var identity = new ClaimsIdentity([new Claim(ClaimTypes.Name, match.UserName), new Claim(ClaimTypes.Role, match.Role)], Scheme);
         await http.SignInAsync(Scheme, new ClaimsPrincipal(identity));
         await audit.RecordAsync(new StaffMember(match.UserName, match.Role), "login", "console", "", "from " + address);

@@ -6,9 +6,13 @@ using Lobby.Sandbox.Ledger;
 using Lobby.Sandbox.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
+using JsonOptions = Microsoft.AspNetCore.Http.Json.JsonOptions;
 
 namespace Lobby.Sandbox.Api;
 
@@ -26,7 +30,10 @@ public static class AccountApi
         auth.MapPost("login", Login).RequireAgentOnly();
         // Registration and account generation share the path; the body tells them apart.
         auth.MapPost("register", Register).RequireAgentOnly();
-        auth.MapGet("me", Me);
+        // A plain request delegate: the record is polled after every spin, so it skips parameter binding and the serializer.
+        var store = endpoints.ServiceProvider.GetRequiredService<IAccountStore>();
+        var answer = new UserRecordAnswer(endpoints.ServiceProvider.GetRequiredService<IOptions<JsonOptions>>().Value.SerializerOptions.Encoder);
+        auth.MapGet("me", (RequestDelegate)(context => MeAsync(context, store, answer)));
         auth.MapPost("logout", Logout);
         return endpoints;
     }
@@ -107,14 +114,16 @@ public static class AccountApi
         return ApiResults.Ok<object?>(null, "Signed out.");
     }
 
-    internal static async Task<Results<JsonHttpResult<ApiEnvelope<UserData>>, JsonHttpResult<ApiEnvelope<object?>>>> Me(
-        CurrentPlayer player, IAccountStore store, CancellationToken ct)
+    private static async Task MeAsync(HttpContext context, IAccountStore store, UserRecordAnswer answer)
     {
-        if (await store.GetPlayerAsync(player.AccountId, ct) is not { } profile)
+        // The gate let the call in, so the player is set.
+        var player = context.Features.GetRequiredFeature<CurrentPlayer>();
+        if (await store.GetPlayerAsync(player.AccountId, context.RequestAborted) is not { } profile)
         {
-            return ApiResults.Error(StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, "The account no longer exists.");
+            await ApiResults.WriteErrorAsync(context, StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized, "The account no longer exists.");
+            return;
         }
-        return ApiResults.Ok(UserRecord(profile, Money.ToBalances(profile.Balances)));
+        await answer.WriteAsync(context, profile);
     }
 
     /// <summary>The user record of <paramref name="profile"/> with <paramref name="balances"/> (those a money operation left, when it just ran).</summary>

@@ -13,7 +13,7 @@ namespace Lobby.Sandbox.Api;
 /// hands the token's player to the handler. Checking here, not in each handler, means no endpoint
 /// can forget it.
 /// </summary>
-internal sealed class ApiGate(RequestDelegate next, AgentDirectory agents, IOptions<SandboxOptions> options)
+internal sealed class ApiGate(RequestDelegate next, AgentDirectory agents, AccountService accounts, IOptions<SandboxOptions> options)
 {
     public const string AgentHeader = "agentCode";
 
@@ -34,63 +34,94 @@ internal sealed class ApiGate(RequestDelegate next, AgentDirectory agents, IOpti
         catch (Exception e) when (e is IOException or BadHttpRequestException or OperationCanceledException) { }
     }
 
-    public async Task InvokeAsync(HttpContext context, AccountService accounts)
+    // Not async itself: a call that passes every check goes straight on to the endpoint, and only the
+    // rare paths (a refusal, a chunked body, a token not seen lately) pay for a state machine.
+    public Task InvokeAsync(HttpContext context)
     {
         var endpoint = context.GetEndpoint();
         var limit = endpoint?.Metadata.GetMetadata<IRequestSizeLimitMetadata>()?.MaxRequestBodySize ?? defaultBodyLimit;
         if (context.Request.ContentLength > limit)
         {
-            await DrainAsync(context);
-            await ApiResults.WriteErrorAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
-                $"The request body is larger than {limit} bytes.");
-            return;
+            return RefuseTooLargeAsync(context, limit);
         }
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } sizeFeature)
         {
             sizeFeature.MaxRequestBodySize = limit;
         }
-        if (context.Request.ContentLength is null && context.Request.Headers.TransferEncoding.Count > 0
-            && !await BufferChunkedBodyAsync(context, limit))
+        if (context.Request.ContentLength is null && context.Request.Headers.TransferEncoding.Count > 0)
         {
-            return;
+            return BufferThenCheckAsync(context, endpoint, limit);
         }
+        return CheckCallerAsync(context, endpoint);
+    }
 
+    private static async Task RefuseTooLargeAsync(HttpContext context, long limit)
+    {
+        await DrainAsync(context);
+        await ApiResults.WriteErrorAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCodes.PayloadTooLarge,
+            $"The request body is larger than {limit} bytes.");
+    }
+
+    private async Task BufferThenCheckAsync(HttpContext context, Endpoint? endpoint, long limit)
+    {
+        if (await BufferChunkedBodyAsync(context, limit))
+        {
+            await CheckCallerAsync(context, endpoint);
+        }
+    }
+
+    private Task CheckCallerAsync(HttpContext context, Endpoint? endpoint)
+    {
         if (!TextInput.IsUtf8Query(context.Request.QueryString.Value))
         {
-            await ApiResults.WriteErrorAsync(context, StatusCodes.Status400BadRequest, ErrorCodes.InvalidRequest,
+            return ApiResults.WriteErrorAsync(context, StatusCodes.Status400BadRequest, ErrorCodes.InvalidRequest,
                 "The query string is not valid text: its escapes spell bytes that are not UTF-8.");
-            return;
         }
 
         var gate = endpoint?.Metadata.GetMetadata<PlayerApiMetadata>();
         if (gate is null)
         {
-            await next(context);
-            return;
+            return next(context);
         }
 
         if (!agents.IsKnown(context.Request.Headers[AgentHeader].ToString()))
         {
-            await ApiResults.WriteErrorAsync(context, StatusCodes.Status403Forbidden, ErrorCodes.UnknownAgent,
+            return ApiResults.WriteErrorAsync(context, StatusCodes.Status403Forbidden, ErrorCodes.UnknownAgent,
                 "The agentCode header is missing or names no known agent.");
+        }
+
+        if (!gate.RequiresToken)
+        {
+            return next(context);
+        }
+        var token = AccessTokens.BearerOf(context.Request.Headers.Authorization.ToString());
+        if (token.IsEmpty)
+        {
+            return RefuseTokenAsync(context);
+        }
+        var hash = TokenHash.Of(token);
+        if (accounts.TryAuthenticateCached(hash, out var accountId))
+        {
+            context.Features.Set(new CurrentPlayer(accountId));
+            return next(context);
+        }
+        return LookUpTokenAsync(context, hash);
+    }
+
+    private async Task LookUpTokenAsync(HttpContext context, TokenHash hash)
+    {
+        if (await accounts.AuthenticateAsync(hash, context.RequestAborted) is not { } accountId)
+        {
+            await RefuseTokenAsync(context);
             return;
         }
-
-        if (gate.RequiresToken)
-        {
-            var token = AccessTokens.FromHeader(context.Request.Headers.Authorization.ToString());
-            var accountId = token is null ? null : await accounts.AuthenticateAsync(token, context.RequestAborted);
-            if (accountId is null)
-            {
-                await ApiResults.WriteErrorAsync(context, StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized,
-                    "The bearer token is missing, unknown or expired.");
-                return;
-            }
-            context.Features.Set(new CurrentPlayer(accountId.Value));
-        }
-
+        context.Features.Set(new CurrentPlayer(accountId));
         await next(context);
     }
+
+    private static Task RefuseTokenAsync(HttpContext context) =>
+        ApiResults.WriteErrorAsync(context, StatusCodes.Status401Unauthorized, ErrorCodes.Unauthorized,
+            "The bearer token is missing, unknown or expired.");
 
     /// <summary>
     /// A chunked body has no length to check up front, so it is read here, within the limit, and kept

@@ -12,14 +12,14 @@ internal class ChatHub(Microsoft.Extensions.Options.IOptions<ChatOptions> option
     public int OpenSessions => Volatile.Read(ref open);
 
     /// <summary>Adds the session; past the player's cap the oldest sessions are told to go.</summary>
-    public void Add(ChatSession session)
+    public virtual void Add(ChatSession session)
     {
         var list = byPlayer.AddOrUpdate(session.AccountId, _ => [session], (_, l) => [.. l, session]);
         Interlocked.Increment(ref open);
         for (var i = 0; i < list.Length - cap; i++) list[i].Replace();
     }
 
-    public void Remove(ChatSession session)
+    public virtual void Remove(ChatSession session)
     {
         while (byPlayer.TryGetValue(session.AccountId, out var list))
         {

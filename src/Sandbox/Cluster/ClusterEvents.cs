@@ -37,6 +37,13 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
     private Task? listener;
     private long sentLarge;
 
+    /// <summary>This instance among those sharing the database, as its events and session leases name it.</summary>
+    public string Origin => origin;
+
+    /// <summary>Tells <paramref name="instance"/> to close the session holding <paramref name="leaseId"/>: a newer one of the player took its place.</summary>
+    public void PublishSessionReplaced(long accountId, string leaseId, string instance) =>
+        Enqueue(string.Join(Separator, "r", origin, Num(accountId), leaseId, instance));
+
     /// <summary>Completes once this instance listens, so nothing sent after start-up is missed.</summary>
     public Task Listening => listening.Task;
 
@@ -231,6 +238,9 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
                     break;
                 case "n" when parts.Length == 5:
                     Hub().DeliverNotificationHere(accountId, parts[3], Encoding.UTF8.GetBytes(parts[4]));
+                    break;
+                case "r" when parts.Length == 5 && parts[4] == origin:
+                    Hub().ReplaceHere(parts[3]);
                     break;
             }
         }

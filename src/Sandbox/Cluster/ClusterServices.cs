@@ -4,6 +4,7 @@ using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Store.Postgres;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
 namespace Lobby.Sandbox.Cluster;
@@ -17,8 +18,12 @@ internal static class ClusterServices
         services.AddSingleton<IPostgresMigrationSet, ClusterMigrations>();
         services.AddSingleton<ClusterEvents>();
         services.AddSingleton<IHostedService>(sp => StoreServices.IsPostgres(sp) ? sp.GetRequiredService<ClusterEvents>() : new Idle());
+        services.AddSingleton(sp => new SessionLeases(sp.GetRequiredService<PostgresDatabase>(), sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<LeaseRenewal>();
+        services.AddSingleton<IHostedService>(sp => StoreServices.IsPostgres(sp) ? sp.GetRequiredService<LeaseRenewal>() : new Idle());
         Replace<ChatHub>(services, sp => StoreServices.IsPostgres(sp)
-            ? new ClusteredChatHub(sp.GetRequiredService<IOptions<ChatOptions>>(), sp.GetRequiredService<ClusterEvents>())
+            ? new ClusteredChatHub(sp.GetRequiredService<IOptions<ChatOptions>>(), sp.GetRequiredService<ClusterEvents>(),
+                sp.GetRequiredService<SessionLeases>(), sp.GetRequiredService<ILogger<ClusteredChatHub>>())
             : new ChatHub(sp.GetRequiredService<IOptions<ChatOptions>>()));
         Replace<IBalanceNotifier>(services, sp => StoreServices.IsPostgres(sp)
             ? new ClusteredBalanceNotifier(sp.GetRequiredService<GameSocketHub>(), sp.GetRequiredService<ClusterEvents>())

@@ -10,6 +10,7 @@ internal sealed class ReadSession : IDisposable
 {
     private readonly SqliteConnection connection;
     private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RawStatement> rawStatements = new(StringComparer.Ordinal);
 
     public ReadSession(string connectionString)
     {
@@ -33,11 +34,26 @@ internal sealed class ReadSession : IDisposable
         return command;
     }
 
+    /// <summary>The statement for <paramref name="sql"/> compiled once for SQLite's own interface (see <see cref="RawStatement"/>).</summary>
+    public RawStatement Raw(string sql)
+    {
+        if (!rawStatements.TryGetValue(sql, out var statement))
+        {
+            statement = new RawStatement(connection, sql);
+            rawStatements[sql] = statement;
+        }
+        return statement;
+    }
+
     public void Dispose()
     {
         foreach (var command in commands.Values)
         {
             command.Dispose();
+        }
+        foreach (var statement in rawStatements.Values)
+        {
+            statement.Dispose();
         }
         connection.Dispose();
     }

@@ -89,16 +89,24 @@ internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStor
             return reader.Read() ? new TokenOwner(reader.GetInt64(0), reader.GetInt64(1)) : null;
         }));
 
-    // Synchronous on purpose: SQLite's async calls run synchronously anyway, and this read is on every user refresh.
+    // Read on every user refresh: grouped with the reads arriving beside it, so they share one transaction,
+    // and stepped through SQLite's own interface.
     public Task<PlayerProfile?> GetPlayerAsync(long accountId, CancellationToken ct = default) =>
-        Task.FromResult(database.Read(session =>
+        database.ReadGroupedAsync(accountId, static (session, id) =>
         {
-            var command = session.Prepared(
-                $"SELECT {ProfileColumns} FROM {ProfileTables} WHERE a.id = $id", "$id");
-            command.Parameters[0].Value = accountId;
-            using var reader = command.ExecuteReader();
-            return reader.Read() ? ReadProfile(reader) : null;
-        }));
+            var row = session.Raw($"SELECT {ProfileColumns} FROM {ProfileTables} WHERE a.id = $id");
+            try
+            {
+                return row.First(id)
+                    ? new PlayerProfile(row.Int64(0), row.Text(1), row.Text(2)!, row.Text(3)!, row.Text(4)!, row.Text(5)!, (int)row.Int64(6),
+                        new MinorAmounts(row.Int64(7), row.Int64(8), row.Int64(9), row.Int64(10)), row.Int64(11), row.Int64(12), row.Int64(13))
+                    : null;
+            }
+            finally
+            {
+                row.Done();
+            }
+        });
 
     public Task<bool> RemoveTokenAsync(byte[] tokenHash, CancellationToken ct = default) =>
         database.WriteAsync(async (connection, transaction) =>

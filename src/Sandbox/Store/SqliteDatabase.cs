@@ -25,9 +25,21 @@ internal sealed class SqliteDatabase : IDisposable
     private readonly ConcurrentQueue<ReadSession> readSessions = new();
     private int keptReadSessions;
     private readonly string ownConnectionString;
+    private readonly GroupedReads groupedReads;
     private readonly WalCheckpointer checkpointer;
     private WriteSession? writer;
     private bool disposed;
+
+    private const int ConfigMemoryStatus = 9; // SQLITE_CONFIG_MEMSTATUS
+
+    static SqliteDatabase()
+    {
+        // SQLite keeps allocation statistics under one process-wide mutex by default, so readers on every
+        // core queue on it for each statement. Only possible before SQLite starts: should something in the
+        // process have started it already, the call is refused and the statistics stay on.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(ConfigMemoryStatus, 0);
+    }
 
     public SqliteDatabase(string path)
         : this(path, CheckpointPause, RestartPages, ForceRestartPages)
@@ -54,6 +66,11 @@ internal sealed class SqliteDatabase : IDisposable
         // The writer and the checkpointer hold their connections for the whole run and close them for real when done.
         builder.Pooling = false;
         ownConnectionString = builder.ToString();
+        groupedReads = new GroupedReads(() => new ReadSession(ConnectionString), read => Read(session =>
+        {
+            read(session);
+            return 0;
+        }));
         checkpointer = new WalCheckpointer(ownConnectionString, writeGate, checkpointPause, restartPages, forceRestartPages);
     }
 
@@ -101,6 +118,12 @@ internal sealed class SqliteDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// A short synchronous point read that may share its transaction with reads asked for at the same
+    /// moment (see <see cref="GroupedReads"/>): for the reads every authenticated call makes.
+    /// </summary>
+    public Task<T> ReadGroupedAsync<TState, T>(TState state, Func<ReadSession, TState, T> read) => groupedReads.ReadAsync(state, read);
+
     public void Dispose()
     {
         if (Volatile.Read(ref disposed))
@@ -108,6 +131,7 @@ internal sealed class SqliteDatabase : IDisposable
             return;
         }
         Volatile.Write(ref disposed, true);
+        groupedReads.Dispose();
         checkpointer.Dispose();
         writeGate.Wait();
         try

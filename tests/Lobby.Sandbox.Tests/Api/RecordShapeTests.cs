@@ -62,6 +62,21 @@ public sealed class RecordShapeTests(SandboxHost host) : IClassFixture<SandboxHo
         Assert.StartsWith("USR", me.Data.GetProperty("id").GetString());
     }
 
+    [Fact]
+    public async Task User_record_bytes_are_those_the_app_reads()
+    {
+        using var client = host.Client();
+        await client.RegisterAsync("shape03");
+        Assert.Equal(HttpStatusCode.OK, (await client.PutAsync("api/v1/user/auth/fullname/update", new { fullName = "အောင် Kyaw" })).Status);
+
+        var me = await client.GetAsync("api/v1/user/auth/me");
+
+        // Burmese as it stands, not escaped; whole numbers without a fraction; the envelope's keys in this order.
+        Assert.Matches(
+            """^\{"timestamp":"\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z","errorCode":"SUCCESS","data":\{"id":"USR\d{6,}","fullName":"အောင် Kyaw","username":"shape03","status":"ACTIVE","role":"PLAYER","amount":500,"bank":0,"gold":0,"bankGold":0,"totalBetAmount":0,"totalPrizeAmount":0,"totalClaimedBonus":0,"longLiveToken":null,"agentId":"TESTAGENT","selectedProfile":0\},"message":"Success"\}$""",
+            me.Body);
+    }
+
     [Theory]
     [InlineData("", SandboxHost.Agent)]
     [InlineData(SandboxHost.Invite, SandboxHost.OtherAgent)]

@@ -8,7 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Lobby.Sandbox.Tests.Cluster;
 
 /// <summary>One sandbox instance on a shared PostgreSQL database, with the launch key its siblings use.</summary>
-public sealed class PostgresInstance(string connectionString) : SocketHost
+public sealed class PostgresInstance(string connectionString, Action<SandboxOptions>? tune = null, Action<IServiceCollection>? tuneServices = null) : SocketHost
 {
     public const string SharedSignSecret = "a launch key every instance of the test shares, 32+ chars";
 
@@ -17,6 +17,7 @@ public sealed class PostgresInstance(string connectionString) : SocketHost
         var options = base.Options();
         options.Store.Provider = StoreOptions.Postgres;
         options.Store.ConnectionString = connectionString;
+        tune?.Invoke(options);
         return options;
     }
 
@@ -24,11 +25,12 @@ public sealed class PostgresInstance(string connectionString) : SocketHost
     {
         base.ConfigureServices(services);
         services.Configure<GameServerOptions>(o => o.SignSecret = SharedSignSecret);
+        tuneServices?.Invoke(services);
     }
 }
 
 /// <summary>Two instances on one fresh PostgreSQL database, both listening for each other's events.</summary>
-public sealed class InstancePair : IAsyncLifetime
+public class InstancePair : IAsyncLifetime
 {
     public PostgresInstance First { get; private set; } = null!;
 
@@ -42,12 +44,28 @@ public sealed class InstancePair : IAsyncLifetime
         {
             return;
         }
-        First = new PostgresInstance(connectionString);
-        Second = new PostgresInstance(connectionString);
+        First = new PostgresInstance(connectionString, Tune, TuneServices);
+        Second = new PostgresInstance(connectionString, Tune, TuneServices);
         // Started together: both migrate the empty database at once.
         await Task.WhenAll(First.InitializeAsync(), Second.InitializeAsync());
         await Task.WhenAll(First.Service<ClusterEvents>().Listening, Second.Service<ClusterEvents>().Listening);
         Ready = true;
+    }
+
+    /// <summary>Settings both instances share beyond the test defaults.</summary>
+    protected virtual void Tune(SandboxOptions options)
+    {
+    }
+
+    protected virtual void TuneServices(IServiceCollection services)
+    {
+    }
+
+    /// <summary>Moves both instances' clocks together, as real clocks move.</summary>
+    public void Advance(TimeSpan by)
+    {
+        First.Clock.Advance(by);
+        Second.Clock.Advance(by);
     }
 
     public async Task DisposeAsync()

@@ -53,6 +53,51 @@ public sealed class SqliteWriterTests
         Assert.Equal(Enumerable.Range(0, writers * each).Select(i => (long)i), ReadIds(path));
     }
 
+    [Fact]
+    public async Task Grouped_reads_raced_with_writes_always_see_what_was_committed_before_they_were_asked_for()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "writer.db");
+        const int writers = 12, each = 200;
+        using var database = await OpenAsync(path, TimeSpan.FromMilliseconds(100), 4096, 16384);
+        await database.WriteAsync(session => Enumerable.Range(0, writers).Sum(w => Insert(session, w, "0")));
+
+        // Each writer bumps its own row and reads it straight back while the others do the same: a read
+        // that shared a transaction begun before the write committed would see the old value.
+        var stale = 0;
+        await Task.WhenAll(Enumerable.Range(0, writers).Select(w => Task.Run(async () =>
+        {
+            for (var i = 1; i <= each; i++)
+            {
+                var value = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                await database.WriteAsync(session =>
+                {
+                    var update = session.Prepared("UPDATE rows SET body = $body WHERE id = $id", "$body", "$id");
+                    update.Parameters[0].Value = value;
+                    update.Parameters[1].Value = (long)w;
+                    return update.ExecuteNonQuery();
+                });
+                var seen = await database.ReadGroupedAsync((long)w, static (session, id) =>
+                {
+                    var read = session.Prepared("SELECT body FROM rows WHERE id = $id", "$id");
+                    read.Parameters[0].Value = id;
+                    return (string)read.ExecuteScalar()!;
+                });
+                if (seen != value) Interlocked.Increment(ref stale);
+            }
+        })));
+        Assert.Equal(0, stale);
+
+        // A read that throws fails alone; the lane reads on.
+        await Assert.ThrowsAsync<SqliteException>(() => database.ReadGroupedAsync(0, static (session, _) => session.Prepared("SELECT * FROM no_such_table").ExecuteScalar()));
+        Assert.Equal("200", await database.ReadGroupedAsync(3L, static (session, id) =>
+        {
+            var read = session.Prepared("SELECT body FROM rows WHERE id = $id", "$id");
+            read.Parameters[0].Value = id;
+            return (string)read.ExecuteScalar()!;
+        }));
+    }
+
     private static async Task<SqliteDatabase> OpenAsync(string path, TimeSpan pause, long restartPages, long forceRestartPages)
     {
         var database = new SqliteDatabase(path, pause, restartPages, forceRestartPages);
