@@ -66,6 +66,8 @@ public static class InProcessSandbox
         DataFolder = Path.Combine(dataFolder, "sandbox"),
         // A player has no staff to log in: the console's web parts would only take memory.
         Staff = new StaffOptions { Enabled = false },
+        // One player's app asks a few things at a time; each kept reader holds up to 2 MB of page cache.
+        Store = new StoreOptions { SqliteReadSessions = 4 },
     };
 
     /// <summary>The port kept in <paramref name="file"/>, or null when there is none worth trying.</summary>

@@ -45,6 +45,8 @@ internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
             failures.Add($"Sandbox:Staff has two logins named '{names[0]}'");
         if (o.Profile.Problem() is { } profile)
             failures.Add(profile);
+        if (o.Store.SqliteReadSessions is < 1 or > 1024)
+            failures.Add("Sandbox:Store:SqliteReadSessions must be 1 to 1024");
         if (!o.Store.IsPostgres && !string.Equals(o.Store.Provider, StoreOptions.Sqlite, StringComparison.OrdinalIgnoreCase))
             failures.Add($"Sandbox:Store:Provider must be sqlite or postgres, not '{o.Store.Provider}'");
         else if (o.Store.IsPostgres && !ValidConnectionString(o.Store.ConnectionString))

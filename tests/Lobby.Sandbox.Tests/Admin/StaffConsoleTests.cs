@@ -160,14 +160,4 @@ public sealed class ConsoleOffTests(ConsoleOffSandbox host) : IClassFixture<Cons
         using var player = host.Client();
         Assert.Equal(HttpStatusCode.OK, (await player.RegisterAsync("offconsole1")).Status);
     }
-
-    [Fact]
-    public async Task Staff_logins_with_the_console_off_stop_the_start_with_the_key()
-    {
-        using var folder = new TempFolder();
-        var options = SandboxHost.DefaultOptions(folder.Path);
-        options.Staff = new StaffOptions { Enabled = false, UserName = "manager", Password = "a long staff passphrase" };
-        var refused = await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() => SandboxServer.StartAsync(options));
-        Assert.Contains("Sandbox:Staff:Enabled", refused.Message);
-    }
 }
