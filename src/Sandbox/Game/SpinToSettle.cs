@@ -14,6 +14,8 @@ internal sealed class SpinToSettle
         Balance = type == BalanceType.GOLD ? BalanceKind.Gold : BalanceKind.Main;
         Round = round;
         At = at;
+        EditionName = round.Edition.ToString();
+        TypeName = type.ToString();
         GridJson = GameJson.Serialize(round.Grid);
         MatchesJson = GameJson.Serialize(round.SymbolMatches);
         FreeGames = round.FreeGrids
@@ -26,6 +28,8 @@ internal sealed class SpinToSettle
     public BalanceKind Balance { get; }
     public VarnakRound Round { get; }
     public long At { get; }
+    public string EditionName { get; }
+    public string TypeName { get; }
     public string GridJson { get; }
     public string MatchesJson { get; }
 

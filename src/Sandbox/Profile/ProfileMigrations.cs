@@ -4,8 +4,9 @@ namespace Lobby.Sandbox.Profile;
 
 /// <summary>
 /// Play totals, display-name uniqueness. Registered after the game's schema, whose spins feed the totals.
-/// The totals follow the recorded spins and bonus credits by triggers, inside the transaction that writes
-/// them, so they can never drift from the rows they sum, whoever writes those rows.
+/// The totals follow the recorded spins and bonus credits inside the transaction that writes them, so they
+/// can never drift from the rows they sum: bonus credits by a trigger, spins by the spin writer, which adds
+/// each player's sums once per group commit (a trigger would rewrite the row for every spin).
 /// </summary>
 internal sealed class ProfileMigrations : IMigrationSet
 {
@@ -42,5 +43,6 @@ internal sealed class ProfileMigrations : IMigrationSet
             ALTER TABLE accounts ADD COLUMN full_name_key TEXT NULL;
             CREATE UNIQUE INDEX accounts_full_name_key ON accounts(full_name_key);
             """),
+        new(2, "spin totals added by the spin writer, one row per player and group commit", "DROP TRIGGER play_totals_spin"),
     ];
 }

@@ -40,5 +40,9 @@ internal sealed class GameMigrations : IMigrationSet
                 PRIMARY KEY (spin_id, game)
             );
             """),
+        // A player's spins are found through the ledger's (account_id, id) index and the unique ledger_id: every spin
+        // has its ledger row, and the two take their ids in the same order. A second per-player index here cost each
+        // spin a write in a page of its own player, and each group commit a page per player.
+        new(2, "player's spins found through their ledger rows", "DROP INDEX varnak_spins_account"),
     ];
 }

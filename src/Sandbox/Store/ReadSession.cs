@@ -10,7 +10,7 @@ internal sealed class ReadSession : IDisposable
 {
     private readonly SqliteConnection connection;
     private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, RawStatement> rawStatements = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SqliteStatement> rawStatements = new(StringComparer.Ordinal);
 
     public ReadSession(string connectionString)
     {
@@ -34,12 +34,12 @@ internal sealed class ReadSession : IDisposable
         return command;
     }
 
-    /// <summary>The statement for <paramref name="sql"/> compiled once for SQLite's own interface (see <see cref="RawStatement"/>).</summary>
-    public RawStatement Raw(string sql)
+    /// <summary>The statement for <paramref name="sql"/> compiled once for SQLite's own interface (see <see cref="SqliteStatement"/>).</summary>
+    public SqliteStatement Raw(string sql)
     {
         if (!rawStatements.TryGetValue(sql, out var statement))
         {
-            statement = new RawStatement(connection, sql);
+            statement = new SqliteStatement(connection, sql);
             rawStatements[sql] = statement;
         }
         return statement;

@@ -104,7 +104,7 @@ internal sealed class SqliteAccountStore(SqliteDatabase database) : IAccountStor
             }
             finally
             {
-                row.Done();
+                row.Reset();
             }
         });
 

@@ -5,9 +5,10 @@ using SQLitePCL;
 namespace Lobby.Sandbox.Store;
 
 /// <summary>
-/// A statement compiled once on the writer's connection and run through SQLite's own calls: values are
-/// bound by position and rows read by column, without the per-run work of a command object (a name
-/// lookup per parameter, a reader per run). For the statements a group commit runs hundreds of times.
+/// A statement compiled once on a connection and run through SQLite's own calls: values are bound by
+/// position and rows read by column, without the per-run work of a command object (a name lookup per
+/// parameter, a reader per run). For the statements a group commit runs hundreds of times, and the one
+/// read every authenticated call makes. Used by one thread at a time, as its connection is.
 /// </summary>
 internal sealed class SqliteStatement : IDisposable
 {
@@ -45,6 +46,18 @@ internal sealed class SqliteStatement : IDisposable
     }
 
     public long Int64(int column) => raw.sqlite3_column_int64(statement, column);
+
+    public string? Text(int column) =>
+        raw.sqlite3_column_type(statement, column) == raw.SQLITE_NULL ? null : raw.sqlite3_column_text(statement, column).utf8_to_string();
+
+    /// <summary>Binds <paramref name="value"/> to the first parameter and steps to the first row; false when there is none.
+    /// The caller resets the statement when done with the row, so it holds no read lock between calls.</summary>
+    public bool First(long value)
+    {
+        Reset();
+        Bind(1, value);
+        return Step();
+    }
 
     /// <summary>Runs a statement that returns no rows and readies it for the next run.</summary>
     public void Run()

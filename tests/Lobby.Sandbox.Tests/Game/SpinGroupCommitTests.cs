@@ -61,5 +61,13 @@ public sealed class SpinGroupCommitTests
         Assert.Equal(0, (await ledger.GetBalancesAsync(2))!.Value.Main);
         var rows = database.Read(session => Convert.ToInt64(session.Prepared("SELECT COUNT(*) FROM varnak_spins s JOIN ledger l ON l.id = s.ledger_id AND l.account_id = s.account_id").ExecuteScalar()));
         Assert.Equal(3, rows);
+
+        // The profile's totals count the paid spins alone, each player's summed over the batch and added to what was there.
+        var profile = new Lobby.Sandbox.Profile.SqliteProfileStore(database);
+        Assert.Equal(new Lobby.Sandbox.Profile.PlayTotals(Stake, 0, 0), await profile.GetTotalsAsync(1));
+        Assert.Equal(new Lobby.Sandbox.Profile.PlayTotals(2 * Stake, win, 0), await profile.GetTotalsAsync(2));
+        await ledger.ApplyAsync(1, new(Stake, 0, 0, 0), default, "deposit", "d-3", 3);
+        Assert.Equal(LedgerOutcome.Applied, (await new SqliteSpinWriter(database).WriteAsync([Spin(1, winning)]))[0].Outcome);
+        Assert.Equal(new Lobby.Sandbox.Profile.PlayTotals(2 * Stake, win, 0), await profile.GetTotalsAsync(1));
     }
 }

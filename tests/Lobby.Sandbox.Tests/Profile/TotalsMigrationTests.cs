@@ -9,7 +9,7 @@ namespace Lobby.Sandbox.Tests.Profile;
 public sealed class TotalsMigrationTests
 {
     [Fact]
-    public async Task A_database_from_before_the_totals_gets_them_from_its_spins_and_bonuses_and_keeps_them_after()
+    public async Task A_database_from_before_the_totals_gets_them_from_its_spins_and_bonuses_and_bonuses_keep_adding()
     {
         using var folder = new TempFolder();
         using var database = new SqliteDatabase(Path.Combine(folder.Path, "old.db"));
@@ -43,17 +43,12 @@ public sealed class TotalsMigrationTests
             Run(session, """
                 INSERT INTO ledger (id, account_id, reason, reference, main_change, bank_change, gold_change, gold_bank_change,
                                     main_after, bank_after, gold_after, gold_bank_after, created_at)
-                VALUES (4, 2, 'spin', NULL, 0, 0, 0, 0, 0, 0, 0, 0, 0), (5, 2, 'deposit', 'd1', 100, 0, 0, 0, 100, 0, 0, 0, 0)
-                """);
-            Run(session, """
-                INSERT INTO varnak_spins (account_id, ledger_id, edition, balance_type, bet, payout, free_payout, free_games, grid,
-                                          symbol_matches, balance_before, balance_after, main_after, gold_after, created_at)
-                VALUES (2, 4, 'White', 'GOLD', 1600, 400, 0, 0, '[]', '[]', 0, 0, 0, 0, 0)
+                VALUES (4, 2, 'vip-bonus', 'DAILY:2026-12-25', 300, 0, 0, 0, 300, 0, 0, 0, 0), (5, 2, 'deposit', 'd1', 100, 0, 0, 0, 400, 0, 0, 0, 0)
                 """);
             return 0;
         });
-        // A deposit is no bonus: only the spin counts for the second player.
-        Assert.Equal(new PlayTotals(1_600, 400, 0), await store.GetTotalsAsync(2));
+        // A deposit is no bonus: only the bonus counts for the second player. Spins are added by the spin writer.
+        Assert.Equal(new PlayTotals(0, 0, 300), await store.GetTotalsAsync(2));
         SqliteConnection.ClearAllPools();
     }
 

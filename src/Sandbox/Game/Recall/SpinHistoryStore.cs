@@ -21,10 +21,15 @@ internal sealed class SqliteSpinHistoryStore(SqliteDatabase database) : SpinHist
         s.grid, s.symbol_matches, s.balance_before, s.balance_after, s.created_at
         """;
 
+    // A player's spins through the player's ledger rows (the spin table keeps no index by player): CROSS JOIN keeps
+    // the ledger's (account_id, id) index outermost, newest first, and each row finds its spin by the unique ledger_id.
+    // A spin's ledger row is written just before it, so ledger order is spin order.
+    private const string OfPlayer = "FROM ledger l CROSS JOIN varnak_spins s ON s.ledger_id = l.id WHERE l.account_id = $id";
+
     public override async Task<long> CountAsync(long accountId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        await using var command = connection.Command("SELECT COUNT(*) FROM varnak_spins WHERE account_id = $id").With("$id", accountId);
+        await using var command = connection.Command($"SELECT COUNT(*) {OfPlayer}").With("$id", accountId);
         return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
     }
 
@@ -32,7 +37,7 @@ internal sealed class SqliteSpinHistoryStore(SqliteDatabase database) : SpinHist
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command($"""
-            SELECT {Columns} FROM varnak_spins s WHERE s.account_id = $id ORDER BY s.id DESC LIMIT $count OFFSET $offset
+            SELECT {Columns} {OfPlayer} ORDER BY l.id DESC LIMIT $count OFFSET $offset
             """).With("$id", accountId).With("$count", count).With("$offset", offset);
         return await ReadAsync(connection, command, withFreeGames: true, ct);
     }
@@ -40,9 +45,9 @@ internal sealed class SqliteSpinHistoryStore(SqliteDatabase database) : SpinHist
     public override async Task<IReadOnlyList<StoredSpin>> RecentAsync(long? accountId, int count, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        await using var command = connection.Command($"""
-            SELECT {Columns} FROM varnak_spins s WHERE ($id IS NULL OR s.account_id = $id) ORDER BY s.id DESC LIMIT $count
-            """).With("$id", accountId).With("$count", count);
+        await using var command = accountId is { } id
+            ? connection.Command($"SELECT {Columns} {OfPlayer} ORDER BY l.id DESC LIMIT $count").With("$id", id).With("$count", count)
+            : connection.Command($"SELECT {Columns} FROM varnak_spins s ORDER BY s.id DESC LIMIT $count").With("$count", count);
         return await ReadAsync(connection, command, withFreeGames: false, ct);
     }
 
