@@ -36,6 +36,7 @@ public static class InProcessSandbox
             try
             {
                 var sandbox = await SandboxServer.StartAsync(Options(dataFolder, port));
+                ReleaseStartGarbage();
                 if (port != last) WritePort(portFile, port);
                 return sandbox;
             }
@@ -47,10 +48,26 @@ public static class InProcessSandbox
         return new PendingSandbox(new Uri("http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/"), started);
     }
 
+    /// <summary>
+    /// The start leaves megabytes of short-lived objects (settings, routes, migrations) behind, and the collector keeps
+    /// the memory they took for reuse. Handing it back once, while the first screen has little to draw, keeps it out
+    /// of the player's resident memory for good; the pause is a few milliseconds on a heap of this size.
+    /// </summary>
+    private static void ReleaseStartGarbage()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Lobby.Engine.Log.Info($"[Sandbox] start garbage released in {watch.ElapsedMilliseconds} ms");
+    }
+
     private static SandboxOptions Options(string dataFolder, int port) => new()
     {
         Listen = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture),
         DataFolder = Path.Combine(dataFolder, "sandbox"),
+        // A player has no staff to log in: the console's web parts would only take memory.
+        Staff = new StaffOptions { Enabled = false },
+        // One player's app asks a few things at a time; each kept reader holds up to 2 MB of page cache.
+        Store = new StoreOptions { SqliteReadSessions = 4 },
     };
 
     /// <summary>The port kept in <paramref name="file"/>, or null when there is none worth trying.</summary>

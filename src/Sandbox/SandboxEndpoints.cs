@@ -31,12 +31,16 @@ internal static class SandboxEndpoints
         // Content catalog, bundles and pictures are mapped here.
         app.MapContentApi();
 
-        app.MapStaffConsole();
         app.MapChatApi();
         app.MapChatSocket();
-        app.MapStaffChat();
-        app.MapStaffWalletConsole();
         app.MapGameServer();
+        if (StaffConsole.ConsoleEnabled(app.ServiceProvider))
+        {
+            app.MapStaffConsole();
+            app.MapStaffChat();
+            app.MapStaffWalletConsole();
+            app.MapStaffSpinPage();
+        }
 
         // Health checks ("/health" answers "ok" and touches nothing: the benchmarks' yardstick)
         app.MapOperations();

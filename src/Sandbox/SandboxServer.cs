@@ -1,5 +1,6 @@
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Admin;
 using Lobby.Sandbox.Api;
@@ -22,7 +23,7 @@ namespace Lobby.Sandbox;
 /// Starts the sandbox: from the command line (Program), inside the desktop app, or inside a test.
 /// Everything is ready to serve when the returned task completes.
 /// </summary>
-public static class SandboxServer
+public static partial class SandboxServer
 {
     private static readonly Dictionary<string, string> ShortSwitches = new()
     {
@@ -59,7 +60,7 @@ public static class SandboxServer
 
         ConfigureLogging(builder.Logging);
         ConfigureKestrel(builder.Services);
-        builder.Services.AddSandbox();
+        builder.Services.AddSandbox(builder.Configuration.GetValue("Sandbox:Staff:Enabled", true));
         if (options is null)
         {
             // Run as a service: tells systemd when it is ready and stops gracefully on its signal.
@@ -122,8 +123,12 @@ public static class SandboxServer
             ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Information",
         });
         configuration.AddJsonStream(new MemoryStream(JsonSerializer.SerializeToUtf8Bytes(
-            new Dictionary<string, SandboxOptions> { [SandboxOptions.Section] = options })));
+            new Dictionary<string, SandboxOptions> { [SandboxOptions.Section] = options }, SettingsJson.Default.DictionaryStringSandboxOptions)));
     }
+
+    /// <summary>Written at build time: reflection would emit an accessor for every setting, and the app's sandbox keeps that code for the whole run.</summary>
+    [JsonSerializable(typeof(Dictionary<string, SandboxOptions>))]
+    private sealed partial class SettingsJson : JsonSerializerContext;
 
     private static void ConfigureKestrel(IServiceCollection services) =>
         services.AddOptions<KestrelServerOptions>().Configure<IOptions<SandboxOptions>>((kestrel, sandbox) =>

@@ -24,7 +24,8 @@ namespace Lobby.Sandbox;
 /// <summary>The sandbox's services, by area. Each area that needs its own services adds them here.</summary>
 internal static class SandboxServices
 {
-    public static IServiceCollection AddSandbox(this IServiceCollection services)
+    /// <param name="staffConsole">Sandbox:Staff:Enabled, which decides what is registered, so it is read before the rest of the settings.</param>
+    public static IServiceCollection AddSandbox(this IServiceCollection services, bool staffConsole)
     {
         services.AddSandboxOptions();
         services.TryAddSingleton(TimeProvider.System);
@@ -77,7 +78,7 @@ internal static class SandboxServices
         services.AddOperations();
 
         // Staff console (after the game server: its tallies follow the game's tables)
-        services.AddStaffConsole();
+        services.AddStaffConsole(staffConsole);
 
         // Several instances on one PostgreSQL database: live events reach the instance holding the socket
         services.AddClusterEvents();

@@ -57,8 +57,14 @@ public static class StaffConsole
     private const int ChatShown = 20;
     private const int QueueShown = 8;
 
-    internal static IServiceCollection AddStaffConsole(this IServiceCollection services)
+    internal static IServiceCollection AddStaffConsole(this IServiceCollection services, bool pages)
     {
+        services.AddConsoleStores();
+        services.AddSingleton<SymbolPictures>();
+        services.AddSingleton<ConsoleInsight>();
+        services.TryAddSingleton<IFloorQueues, StoreFloorQueues>();
+        if (!pages)
+            return services;
         // Sessions need not outlive the process, and this keeps signing keys off the disk.
         services.AddDataProtection();
         services.Configure<KeyManagementOptions>(o =>
@@ -90,16 +96,13 @@ public static class StaffConsole
         services.AddRazorComponents();
         // Burmese names and chat text go out as the characters they are; markup characters are still encoded.
         services.AddWebEncoders(o => o.TextEncoderSettings = new TextEncoderSettings(UnicodeRanges.All));
-
-        services.AddConsoleStores();
-        services.AddSingleton<SymbolPictures>();
-        services.AddSingleton<ConsoleInsight>();
-        services.TryAddSingleton<IFloorQueues, StoreFloorQueues>();
         return services;
     }
 
     internal static IApplicationBuilder UseStaffConsole(this IApplicationBuilder app) =>
-        app.UseAuthentication().UseAuthorization().UseAntiforgery();
+        ConsoleEnabled(app.ApplicationServices) ? app.UseAuthentication().UseAuthorization().UseAntiforgery() : app;
+
+    internal static bool ConsoleEnabled(IServiceProvider services) => services.GetRequiredService<IOptions<SandboxOptions>>().Value.Staff.Enabled;
 
     public static IEndpointRouteBuilder MapStaffConsole(this IEndpointRouteBuilder endpoints)
     {

@@ -38,11 +38,15 @@ internal sealed class SandboxOptionsValidator : IValidateOptions<SandboxOptions>
             if (!StaffAccountOptions.Roles.Contains(role))
                 failures.Add($"Sandbox:Staff:Accounts:{i}:Role must be one of {string.Join(", ", StaffAccountOptions.Roles)}, not '{role}'");
         }
+        if (!o.Staff.Enabled && o.Staff.IsConfigured)
+            failures.Add("Sandbox:Staff:Enabled is false, but staff logins are set: remove them or turn the console on");
         var names = o.Staff.Logins().GroupBy(l => l.UserName, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (names.Count > 0)
             failures.Add($"Sandbox:Staff has two logins named '{names[0]}'");
         if (o.Profile.Problem() is { } profile)
             failures.Add(profile);
+        if (o.Store.SqliteReadSessions is < 1 or > 1024)
+            failures.Add("Sandbox:Store:SqliteReadSessions must be 1 to 1024");
         if (!o.Store.IsPostgres && !string.Equals(o.Store.Provider, StoreOptions.Sqlite, StringComparison.OrdinalIgnoreCase))
             failures.Add($"Sandbox:Store:Provider must be sqlite or postgres, not '{o.Store.Provider}'");
         else if (o.Store.IsPostgres && !ValidConnectionString(o.Store.ConnectionString))

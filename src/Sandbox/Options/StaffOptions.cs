@@ -8,6 +8,13 @@ namespace Lobby.Sandbox.Options;
 /// </summary>
 public sealed class StaffOptions
 {
+    /// <summary>
+    /// False: no console at all. Nothing is served under /admin, and its web parts (cookie sign-in, antiforgery,
+    /// Razor pages, data protection) are never loaded, which saves a sandbox run inside the player's app, where no
+    /// staff logs in, their memory. The console's tables and tallies are kept all the same.
+    /// </summary>
+    public bool Enabled { get; set; } = true;
+
     public string UserName { get; set; } = "";
 
     public string Password { get; set; } = "";

@@ -15,5 +15,11 @@ public sealed class StoreOptions
     /// </summary>
     public string ConnectionString { get; set; } = "";
 
+    /// <summary>
+    /// SQLite read connections kept open for reuse, each with its statements compiled and its page cache (up to
+    /// 2 MB) warm. More readers than this at once still run; the extra connections close when done.
+    /// </summary>
+    public int SqliteReadSessions { get; set; } = Store.SqliteDatabase.DefaultKeptReadSessions;
+
     public bool IsPostgres => string.Equals(Provider, Postgres, StringComparison.OrdinalIgnoreCase);
 }

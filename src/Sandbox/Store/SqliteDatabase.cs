@@ -11,7 +11,7 @@ namespace Lobby.Sandbox.Store;
 /// </summary>
 internal sealed class SqliteDatabase : IDisposable
 {
-    private const int KeptReadSessions = 64;
+    public const int DefaultKeptReadSessions = 64;
     // Checkpoint rounds at most ten times a second. The log starts over at 16 MB when the writes
     // pause, and at 64 MB in any case: that costs the spins arriving then two disk flushes of wait,
     // once every few seconds under hundreds of spins a second.
@@ -24,6 +24,7 @@ internal sealed class SqliteDatabase : IDisposable
     // on each authenticated request had requests queueing behind one another.
     private readonly ConcurrentQueue<ReadSession> readSessions = new();
     private int keptReadSessions;
+    private readonly int maxKeptReadSessions;
     private readonly string ownConnectionString;
     private readonly GroupedReads groupedReads;
     private readonly WalCheckpointer checkpointer;
@@ -41,15 +42,16 @@ internal sealed class SqliteDatabase : IDisposable
         SQLitePCL.raw.sqlite3_config(ConfigMemoryStatus, 0);
     }
 
-    public SqliteDatabase(string path)
-        : this(path, CheckpointPause, RestartPages, ForceRestartPages)
+    public SqliteDatabase(string path, int maxKeptReadSessions = DefaultKeptReadSessions)
+        : this(path, CheckpointPause, RestartPages, ForceRestartPages, maxKeptReadSessions)
     {
     }
 
     /// <summary>With the checkpoint rhythm given (pages of 4 KB); tests make the log start over often.</summary>
-    internal SqliteDatabase(string path, TimeSpan checkpointPause, long restartPages, long forceRestartPages)
+    internal SqliteDatabase(string path, TimeSpan checkpointPause, long restartPages, long forceRestartPages, int maxKeptReadSessions = DefaultKeptReadSessions)
     {
         Path = path;
+        this.maxKeptReadSessions = maxKeptReadSessions;
         // SQLite gives its -wal and -shm files the mode of the database file, so this one decides all three.
         OwnerOnly.EnsureFile(path);
         OwnerOnly.Restrict(path + "-wal");
@@ -106,7 +108,7 @@ internal sealed class SqliteDatabase : IDisposable
             {
                 session.Dispose();
             }
-            else if (Interlocked.Increment(ref keptReadSessions) > KeptReadSessions)
+            else if (Interlocked.Increment(ref keptReadSessions) > maxKeptReadSessions)
             {
                 Interlocked.Decrement(ref keptReadSessions);
                 session.Dispose();

@@ -13,7 +13,7 @@ internal static class StoreServices
 {
     public static IServiceCollection AddStoreDatabases(this IServiceCollection services)
     {
-        services.AddSingleton(sp => new SqliteDatabase(Path.Combine(Settings(sp).DataFolder, "sandbox.db")));
+        services.AddSingleton(sp => new SqliteDatabase(Path.Combine(Settings(sp).DataFolder, "sandbox.db"), Settings(sp).Store.SqliteReadSessions));
         services.AddSingleton(sp => new PostgresDatabase(Settings(sp).Store.ConnectionString));
         services.AddSingleton<SchemaMigrator>();
         services.AddSingleton<PostgresSchemaMigrator>();

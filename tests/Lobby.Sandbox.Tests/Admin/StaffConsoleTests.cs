@@ -134,3 +134,30 @@ public sealed class DisabledStaffConsoleTests(SandboxHost host) : IClassFixture<
         Assert.NotEqual(HttpStatusCode.Redirect, login.StatusCode);
     }
 }
+
+/// <summary>The app's own sandbox: no staff, so no console pages and none of their web parts.</summary>
+public sealed class ConsoleOffSandbox : SandboxHost
+{
+    public override SandboxOptions Options()
+    {
+        var options = base.Options();
+        options.Staff.Enabled = false;
+        return options;
+    }
+}
+
+public sealed class ConsoleOffTests(ConsoleOffSandbox host) : IClassFixture<ConsoleOffSandbox>
+{
+    [Fact]
+    public async Task With_the_console_off_nothing_is_served_under_admin_and_players_play_on()
+    {
+        using var browser = new HttpClient { BaseAddress = host.Sandbox.BaseUrl };
+        foreach (var path in new[] { "admin", "admin/players", "admin/spins", "admin/chat/USR000001", "admin/wallet" })
+            Assert.Equal(HttpStatusCode.NotFound, (await browser.GetAsync(path)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await browser.PostAsync("admin/login", new FormUrlEncodedContent([]))).StatusCode);
+        Assert.Null(host.Sandbox.Services.GetService(typeof(Microsoft.AspNetCore.Antiforgery.IAntiforgery)));
+
+        using var player = host.Client();
+        Assert.Equal(HttpStatusCode.OK, (await player.RegisterAsync("offconsole1")).Status);
+    }
+}

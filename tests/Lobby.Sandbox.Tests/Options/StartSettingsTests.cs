@@ -19,6 +19,8 @@ public sealed class StartSettingsTests
         { o => o.StartingBalance = -1, "Sandbox:StartingBalance" },
         { o => o.TokenLifetimeDays = 0, "Sandbox:TokenLifetimeDays" },
         { o => o.PasswordHashIterations = 0, "Sandbox:PasswordHashIterations" },
+        { o => o.Store.SqliteReadSessions = 0, "Sandbox:Store:SqliteReadSessions" },
+        { o => o.Staff = new StaffOptions { Enabled = false, UserName = "manager", Password = "a long passphrase" }, "Sandbox:Staff:Enabled" },
         { o => o.LoginLimits.WindowSeconds = 0, "Sandbox:LoginLimits" },
         { o => o.PublicBaseUrl = "not a url", "Sandbox:PublicBaseUrl" },
         { o => o.CatalogPath = "/no/such/catalog.json", "Sandbox:CatalogPath" },
