@@ -123,36 +123,12 @@ internal sealed class PostgresWalletStore(PostgresDatabase database) : IWalletSt
         }, ct);
 
     public Task<WalletWrite> ApproveDepositAsync(long depositId, string staff, long at, CancellationToken ct = default) =>
-        database.WriteAsync(async (connection, transaction) =>
-        {
-            if (await DecideAsync(connection, transaction, "deposits", depositId, WalletStates.Approved, staff, at, ct) is not { } request)
-            {
-                return await UndecidedAsync(connection, transaction, "deposits", depositId, ct);
-            }
-            var write = await PostgresLedgerStore.ApplyWithinAsync(connection, transaction, request.AccountId, new MinorAmounts(request.Amount, 0, 0, 0),
-                default, SqliteWalletStore.DepositReason, Reference(depositId), at, ct);
-            if (write.Outcome != LedgerOutcome.Applied)
-            {
-                throw new InvalidOperationException($"Deposit {depositId} was pending but its ledger credit exists ({write.Outcome}).");
-            }
-            await using (var link = connection.Command("UPDATE deposits SET ledger_id = $1 WHERE id = $2", transaction).With(write.EntryId).With(depositId))
-            {
-                await link.ExecuteNonQueryAsync(ct);
-            }
-            await AddNoticeAsync(connection, transaction, request.AccountId, WalletNoticeKinds.DepositApproved, depositId, request.Amount, at, ct);
-            return new WalletWrite(WalletOutcome.Done, depositId, request.AccountId, request.Amount, write.Balances);
-        }, ct);
+        database.WriteAsync((connection, transaction) => SettleAsync(connection, transaction, "deposits", depositId, WalletStates.Approved,
+            WalletNoticeKinds.DepositApproved, staff, at, SqliteWalletStore.DepositCredit, ct), ct);
 
     public Task<WalletWrite> RejectDepositAsync(long depositId, string staff, long at, CancellationToken ct = default) =>
-        database.WriteAsync(async (connection, transaction) =>
-        {
-            if (await DecideAsync(connection, transaction, "deposits", depositId, WalletStates.Rejected, staff, at, ct) is not { } request)
-            {
-                return await UndecidedAsync(connection, transaction, "deposits", depositId, ct);
-            }
-            await AddNoticeAsync(connection, transaction, request.AccountId, WalletNoticeKinds.DepositRejected, depositId, request.Amount, at, ct);
-            return new WalletWrite(WalletOutcome.Done, depositId, request.AccountId, request.Amount);
-        }, ct);
+        database.WriteAsync((connection, transaction) => SettleAsync(connection, transaction, "deposits", depositId, WalletStates.Rejected,
+            WalletNoticeKinds.DepositRejected, staff, at, credit: null, ct), ct);
 
     public Task<WalletWrite> CreateWithdrawalAsync(NewWithdrawal withdrawal, CancellationToken ct = default) =>
         database.WriteAsync(async (connection, transaction) =>
@@ -190,36 +166,12 @@ internal sealed class PostgresWalletStore(PostgresDatabase database) : IWalletSt
         }, ct);
 
     public Task<WalletWrite> MarkWithdrawalPaidAsync(long withdrawalId, string staff, long at, CancellationToken ct = default) =>
-        database.WriteAsync(async (connection, transaction) =>
-        {
-            if (await DecideAsync(connection, transaction, "withdrawals", withdrawalId, WalletStates.Paid, staff, at, ct) is not { } request)
-            {
-                return await UndecidedAsync(connection, transaction, "withdrawals", withdrawalId, ct);
-            }
-            await AddNoticeAsync(connection, transaction, request.AccountId, WalletNoticeKinds.WithdrawalPaid, withdrawalId, request.Amount, at, ct);
-            return new WalletWrite(WalletOutcome.Done, withdrawalId, request.AccountId, request.Amount);
-        }, ct);
+        database.WriteAsync((connection, transaction) => SettleAsync(connection, transaction, "withdrawals", withdrawalId, WalletStates.Paid,
+            WalletNoticeKinds.WithdrawalPaid, staff, at, credit: null, ct), ct);
 
     public Task<WalletWrite> RejectWithdrawalAsync(long withdrawalId, string staff, long at, CancellationToken ct = default) =>
-        database.WriteAsync(async (connection, transaction) =>
-        {
-            if (await DecideAsync(connection, transaction, "withdrawals", withdrawalId, WalletStates.Rejected, staff, at, ct) is not { } request)
-            {
-                return await UndecidedAsync(connection, transaction, "withdrawals", withdrawalId, ct);
-            }
-            var write = await PostgresLedgerStore.ApplyWithinAsync(connection, transaction, request.AccountId, new MinorAmounts(request.Amount, 0, 0, 0),
-                default, SqliteWalletStore.WithdrawalRefundReason, Reference(withdrawalId), at, ct);
-            if (write.Outcome != LedgerOutcome.Applied)
-            {
-                throw new InvalidOperationException($"Withdrawal {withdrawalId} was pending but its refund exists ({write.Outcome}).");
-            }
-            await using (var link = connection.Command("UPDATE withdrawals SET refund_ledger_id = $1 WHERE id = $2", transaction).With(write.EntryId).With(withdrawalId))
-            {
-                await link.ExecuteNonQueryAsync(ct);
-            }
-            await AddNoticeAsync(connection, transaction, request.AccountId, WalletNoticeKinds.WithdrawalRejected, withdrawalId, request.Amount, at, ct);
-            return new WalletWrite(WalletOutcome.Done, withdrawalId, request.AccountId, request.Amount, write.Balances);
-        }, ct);
+        database.WriteAsync((connection, transaction) => SettleAsync(connection, transaction, "withdrawals", withdrawalId, WalletStates.Rejected,
+            WalletNoticeKinds.WithdrawalRejected, staff, at, SqliteWalletStore.RefundCredit, ct), ct);
 
     public async Task<IReadOnlyList<DepositRequest>> ListDepositsAsync(long? accountId, string? status, int offset, int count, CancellationToken ct = default)
     {
@@ -276,6 +228,33 @@ internal sealed class PostgresWalletStore(PostgresDatabase database) : IWalletSt
     {
         await using var lockRow = connection.Command("SELECT 1 FROM balances WHERE account_id = $1 FOR UPDATE", transaction).With(accountId);
         return await lockRow.ExecuteScalarAsync(ct) is not null;
+    }
+
+    /// <summary>As the SQLite store's: the decision, the credit it pays with its link, and the player's notice, in one transaction.</summary>
+    private static async Task<WalletWrite> SettleAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, string table, long id, string state,
+        string noticeKind, string staff, long at, SqliteWalletStore.DecisionCredit? credit, CancellationToken ct)
+    {
+        if (await DecideAsync(connection, transaction, table, id, state, staff, at, ct) is not { } request)
+        {
+            return await UndecidedAsync(connection, transaction, table, id, ct);
+        }
+        MinorAmounts? balances = null;
+        if (credit != null)
+        {
+            var write = await PostgresLedgerStore.ApplyWithinAsync(connection, transaction, request.AccountId, new MinorAmounts(request.Amount, 0, 0, 0),
+                default, credit.Reason, Reference(id), at, ct);
+            if (write.Outcome != LedgerOutcome.Applied)
+            {
+                throw new InvalidOperationException($"Request {id} in {table} was pending but {credit.Already} ({write.Outcome}).");
+            }
+            await using (var link = connection.Command($"UPDATE {table} SET {credit.LedgerColumn} = $1 WHERE id = $2", transaction).With(write.EntryId).With(id))
+            {
+                await link.ExecuteNonQueryAsync(ct);
+            }
+            balances = write.Balances;
+        }
+        await AddNoticeAsync(connection, transaction, request.AccountId, noticeKind, id, request.Amount, at, ct);
+        return new WalletWrite(WalletOutcome.Done, id, request.AccountId, request.Amount, balances);
     }
 
     private static async Task<(long AccountId, long Amount)?> DecideAsync(NpgsqlConnection connection, NpgsqlTransaction transaction,

@@ -119,37 +119,10 @@ internal sealed class SqliteWalletStore(SqliteDatabase database) : IWalletStore
         }, ct);
 
     public Task<WalletWrite> ApproveDepositAsync(long depositId, string staff, long at, CancellationToken ct = default) =>
-        database.WriteAsync(session =>
-        {
-            if (Decide(session, "deposits", depositId, WalletStates.Approved, staff, at) is not { } request)
-            {
-                return Undecided(session, "deposits", depositId);
-            }
-            var credit = new MinorAmounts(request.Amount, 0, 0, 0);
-            var write = SqliteLedgerStore.ApplyWithin(session, request.AccountId, credit, default, DepositReason, Reference(depositId), at);
-            if (write.Outcome != LedgerOutcome.Applied)
-            {
-                // The ledger already holds this deposit's credit: the state said otherwise, so nothing is written twice.
-                throw new InvalidOperationException($"Deposit {depositId} was pending but its ledger credit exists ({write.Outcome}).");
-            }
-            using (var link = Command(session, "UPDATE deposits SET ledger_id = $ledger WHERE id = $id").With("$ledger", write.EntryId).With("$id", depositId))
-            {
-                link.ExecuteNonQuery();
-            }
-            AddNotice(session, request.AccountId, WalletNoticeKinds.DepositApproved, depositId, request.Amount, at);
-            return new WalletWrite(WalletOutcome.Done, depositId, request.AccountId, request.Amount, write.Balances);
-        }, ct);
+        database.WriteAsync(session => Settle(session, "deposits", depositId, WalletStates.Approved, WalletNoticeKinds.DepositApproved, staff, at, DepositCredit), ct);
 
     public Task<WalletWrite> RejectDepositAsync(long depositId, string staff, long at, CancellationToken ct = default) =>
-        database.WriteAsync(session =>
-        {
-            if (Decide(session, "deposits", depositId, WalletStates.Rejected, staff, at) is not { } request)
-            {
-                return Undecided(session, "deposits", depositId);
-            }
-            AddNotice(session, request.AccountId, WalletNoticeKinds.DepositRejected, depositId, request.Amount, at);
-            return new WalletWrite(WalletOutcome.Done, depositId, request.AccountId, request.Amount);
-        }, ct);
+        database.WriteAsync(session => Settle(session, "deposits", depositId, WalletStates.Rejected, WalletNoticeKinds.DepositRejected, staff, at, credit: null), ct);
 
     public Task<WalletWrite> CreateWithdrawalAsync(NewWithdrawal withdrawal, CancellationToken ct = default) =>
         database.WriteAsync(session =>
@@ -184,36 +157,10 @@ internal sealed class SqliteWalletStore(SqliteDatabase database) : IWalletStore
         }, ct);
 
     public Task<WalletWrite> MarkWithdrawalPaidAsync(long withdrawalId, string staff, long at, CancellationToken ct = default) =>
-        database.WriteAsync(session =>
-        {
-            if (Decide(session, "withdrawals", withdrawalId, WalletStates.Paid, staff, at) is not { } request)
-            {
-                return Undecided(session, "withdrawals", withdrawalId);
-            }
-            AddNotice(session, request.AccountId, WalletNoticeKinds.WithdrawalPaid, withdrawalId, request.Amount, at);
-            return new WalletWrite(WalletOutcome.Done, withdrawalId, request.AccountId, request.Amount);
-        }, ct);
+        database.WriteAsync(session => Settle(session, "withdrawals", withdrawalId, WalletStates.Paid, WalletNoticeKinds.WithdrawalPaid, staff, at, credit: null), ct);
 
     public Task<WalletWrite> RejectWithdrawalAsync(long withdrawalId, string staff, long at, CancellationToken ct = default) =>
-        database.WriteAsync(session =>
-        {
-            if (Decide(session, "withdrawals", withdrawalId, WalletStates.Rejected, staff, at) is not { } request)
-            {
-                return Undecided(session, "withdrawals", withdrawalId);
-            }
-            var refund = new MinorAmounts(request.Amount, 0, 0, 0);
-            var write = SqliteLedgerStore.ApplyWithin(session, request.AccountId, refund, default, WithdrawalRefundReason, Reference(withdrawalId), at);
-            if (write.Outcome != LedgerOutcome.Applied)
-            {
-                throw new InvalidOperationException($"Withdrawal {withdrawalId} was pending but its refund exists ({write.Outcome}).");
-            }
-            using (var link = Command(session, "UPDATE withdrawals SET refund_ledger_id = $ledger WHERE id = $id").With("$ledger", write.EntryId).With("$id", withdrawalId))
-            {
-                link.ExecuteNonQuery();
-            }
-            AddNotice(session, request.AccountId, WalletNoticeKinds.WithdrawalRejected, withdrawalId, request.Amount, at);
-            return new WalletWrite(WalletOutcome.Done, withdrawalId, request.AccountId, request.Amount, write.Balances);
-        }, ct);
+        database.WriteAsync(session => Settle(session, "withdrawals", withdrawalId, WalletStates.Rejected, WalletNoticeKinds.WithdrawalRejected, staff, at, RefundCredit), ct);
 
     public async Task<IReadOnlyList<DepositRequest>> ListDepositsAsync(long? accountId, string? status, int offset, int count, CancellationToken ct = default)
     {
@@ -266,6 +213,41 @@ internal sealed class SqliteWalletStore(SqliteDatabase database) : IWalletStore
     }
 
     /// <summary>Moves a pending request to <paramref name="state"/>; null when it is not pending (or does not exist).</summary>
+    /// <summary>What a decision pays the player: the ledger reason, the request's column that links the entry, and what a credit already there means.</summary>
+    internal sealed record DecisionCredit(string Reason, string LedgerColumn, string Already);
+
+    internal static readonly DecisionCredit DepositCredit = new(DepositReason, "ledger_id", "its ledger credit exists");
+    internal static readonly DecisionCredit RefundCredit = new(WithdrawalRefundReason, "refund_ledger_id", "its refund exists");
+
+    /// <summary>
+    /// Moves a pending request to <paramref name="state"/>, credits the player when the decision pays (linking the
+    /// entry to the request) and leaves the player a notice; a request already decided is answered as it stands.
+    /// </summary>
+    private static WalletWrite Settle(WriteSession session, string table, long id, string state, string noticeKind, string staff, long at, DecisionCredit? credit)
+    {
+        if (Decide(session, table, id, state, staff, at) is not { } request)
+        {
+            return Undecided(session, table, id);
+        }
+        MinorAmounts? balances = null;
+        if (credit != null)
+        {
+            var write = SqliteLedgerStore.ApplyWithin(session, request.AccountId, new MinorAmounts(request.Amount, 0, 0, 0), default, credit.Reason, Reference(id), at);
+            if (write.Outcome != LedgerOutcome.Applied)
+            {
+                // The ledger already holds this request's credit: the state said otherwise, so nothing is written twice.
+                throw new InvalidOperationException($"Request {id} in {table} was pending but {credit.Already} ({write.Outcome}).");
+            }
+            using (var link = Command(session, $"UPDATE {table} SET {credit.LedgerColumn} = $ledger WHERE id = $id").With("$ledger", write.EntryId).With("$id", id))
+            {
+                link.ExecuteNonQuery();
+            }
+            balances = write.Balances;
+        }
+        AddNotice(session, request.AccountId, noticeKind, id, request.Amount, at);
+        return new WalletWrite(WalletOutcome.Done, id, request.AccountId, request.Amount, balances);
+    }
+
     private static (long AccountId, long Amount)? Decide(WriteSession session, string table, long id, string state, string staff, long at)
     {
         using var update = Command(session, $"""
