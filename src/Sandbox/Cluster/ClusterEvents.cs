@@ -240,7 +240,9 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
                     Hub().DeliverNotificationHere(accountId, parts[3], Encoding.UTF8.GetBytes(parts[4]));
                     break;
                 case "r" when parts.Length == 5 && parts[4] == origin:
+                    // Lease ids are unique across kinds: the hub that holds it closes its session.
                     Hub().ReplaceHere(parts[3]);
+                    (services.GetRequiredService<GameSocketHub>() as ClusteredGameSocketHub)?.ReplaceHere(parts[3]);
                     break;
             }
         }

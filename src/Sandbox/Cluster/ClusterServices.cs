@@ -1,4 +1,5 @@
 using Lobby.Sandbox.Chat;
+using Lobby.Sandbox.Game;
 using Lobby.Sandbox.Game.Socket;
 using Lobby.Sandbox.Store;
 using Lobby.Sandbox.Store.Postgres;
@@ -25,6 +26,10 @@ internal static class ClusterServices
             ? new ClusteredChatHub(sp.GetRequiredService<IOptions<ChatOptions>>(), sp.GetRequiredService<ClusterEvents>(),
                 sp.GetRequiredService<SessionLeases>(), sp.GetRequiredService<ILogger<ClusteredChatHub>>())
             : new ChatHub(sp.GetRequiredService<IOptions<ChatOptions>>()));
+        Replace<GameSocketHub>(services, sp => StoreServices.IsPostgres(sp)
+            ? new ClusteredGameSocketHub(sp.GetRequiredService<IOptions<GameServerOptions>>(), sp.GetRequiredService<ClusterEvents>(),
+                sp.GetRequiredService<SessionLeases>(), sp.GetRequiredService<ILogger<ClusteredGameSocketHub>>())
+            : new GameSocketHub(sp.GetRequiredService<IOptions<GameServerOptions>>()));
         Replace<IBalanceNotifier>(services, sp => StoreServices.IsPostgres(sp)
             ? new ClusteredBalanceNotifier(sp.GetRequiredService<GameSocketHub>(), sp.GetRequiredService<ClusterEvents>())
             : sp.GetRequiredService<GameSocketHub>());

@@ -1,4 +1,5 @@
 using Lobby.Sandbox.Chat;
+using Lobby.Sandbox.Game.Socket;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Npgsql;
@@ -6,7 +7,7 @@ using Npgsql;
 namespace Lobby.Sandbox.Cluster;
 
 /// <summary>Renews the leases of the sessions this instance holds, so they keep counting while it lives and lapse soon after it does not.</summary>
-internal sealed class LeaseRenewal(SessionLeases leases, ChatHub hub, ILogger<LeaseRenewal> logger) : BackgroundService
+internal sealed class LeaseRenewal(SessionLeases leases, ChatHub chat, GameSocketHub games, ILogger<LeaseRenewal> logger) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -27,7 +28,7 @@ internal sealed class LeaseRenewal(SessionLeases leases, ChatHub hub, ILogger<Le
     {
         try
         {
-            await leases.RenewAsync(((ClusteredChatHub)hub).LeasesHere, ct);
+            await leases.RenewAsync([.. ((ClusteredChatHub)chat).LeasesHere, .. ((ClusteredGameSocketHub)games).LeasesHere], ct);
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
         {

@@ -2,6 +2,9 @@ using System.Net;
 using Lobby.Sandbox.Accounts;
 using Lobby.Sandbox.Chat;
 using Lobby.Sandbox.Cluster;
+using Lobby.Sandbox.Game;
+using Lobby.Sandbox.Game.Socket;
+using Lobby.Sandbox.Tests.Game;
 using Lobby.Sandbox.Tests.Chat;
 using Microsoft.Extensions.DependencyInjection;
 using Lobby.Sandbox.Options;
@@ -24,8 +27,11 @@ public sealed class LimitedPair : InstancePair
         options.GuestLimits.GuestsPerAddress = 3;
     }
 
-    protected override void TuneServices(IServiceCollection services) =>
+    protected override void TuneServices(IServiceCollection services)
+    {
         services.Configure<ChatOptions>(o => o.MaxSessionsPerPlayer = 2);
+        services.Configure<GameServerOptions>(o => o.MaxSocketsPerPlayer = 2);
+    }
 }
 
 /// <summary>Limits that guard shared resources hold for the player base, not for each instance: a caller spread over both meets one limit.</summary>
@@ -196,6 +202,37 @@ public sealed class SharedLimitsTests(LimitedPair pair) : IClassFixture<LimitedP
     }
 
     [Fact]
+    public async Task A_players_game_sockets_count_on_both_instances_and_the_oldest_anywhere_is_closed()
+    {
+        if (!pair.Ready) return;
+        // A registered player: guests here are few per address, and the other tests count on theirs.
+        using var player = pair.First.Client();
+        await player.RegisterAsync("sockets1");
+        var accountId = long.Parse((await player.GetAsync("api/v1/user/auth/me")).Data.GetProperty("id").GetString()![3..]);
+        var launch = (await player.PostAsync("api/v1/user/operators/qel/launch-game", new { gameCode = "white-varnak", gameType = "SLOT", productCode = 22, platform = "WEB" }))
+            .Json.GetProperty("data");
+        var (userId, sign) = (launch.GetProperty("userId").GetString()!, launch.GetProperty("sign").GetString()!);
+        var time = launch.GetProperty("time").GetInt64().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await using var oldest = await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        await WhenLeasedAsync(1);
+        await using var middle = await SocketConnection.OpenAsync(pair.First.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        await WhenLeasedAsync(2);
+
+        // A third socket, on the first instance: the cap of two counts the socket on the second, which is closed.
+        await using var newest = await SocketConnection.OpenAsync(pair.First.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        Assert.Null(await oldest.ReceiveAsync());
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, oldest.CloseStatus);
+        Assert.Equal(GameSocketHub.ReplacedReason, oldest.CloseStatusDescription);
+        SocketProtocolTests.AssertSpinResponse(await middle.SpinAsync(80));
+
+        async Task WhenLeasedAsync(int count)
+        {
+            // The lease is written just after the socket is taken in.
+            for (var i = 0; i < 200 && await GameLeasesAsync(accountId) < count; i++) await Task.Delay(10);
+        }
+    }
+
+    [Fact]
     public async Task A_killed_instances_session_leases_stop_counting_once_they_lapse()
     {
         if (!pair.Ready) return;
@@ -223,6 +260,14 @@ public sealed class SharedLimitsTests(LimitedPair pair) : IClassFixture<LimitedP
         var id = long.Parse((await player.GetAsync("api/v1/user/auth/me")).Data.GetProperty("id").GetString()![3..]);
         await using var connection = await pair.First.Service<PostgresDatabase>().OpenAsync();
         await using var count = connection.Command("SELECT COUNT(*) FROM session_leases WHERE account_id = $1").With(id);
+        return (long)(await count.ExecuteScalarAsync())!;
+    }
+
+    private async Task<long> GameLeasesAsync(long accountId)
+    {
+        await using var connection = await pair.First.Service<PostgresDatabase>().OpenAsync();
+        await using var count = connection.Command("SELECT COUNT(*) FROM session_leases WHERE account_id = $1 AND kind = $2")
+            .With(accountId).With(ClusteredGameSocketHub.LeaseKind);
         return (long)(await count.ExecuteScalarAsync())!;
     }
 }

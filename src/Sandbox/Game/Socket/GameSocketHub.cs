@@ -9,14 +9,14 @@ namespace Lobby.Sandbox.Game.Socket;
 /// <see cref="GameServerOptions.MaxSocketsPerPlayer"/> sockets: a new one closes the oldest, so one
 /// launch sign cannot open sockets without end, and a spin's pushes stay a handful.
 /// </summary>
-internal sealed class GameSocketHub(IOptions<GameServerOptions> options) : IBalanceNotifier
+internal class GameSocketHub(IOptions<GameServerOptions> options) : IBalanceNotifier
 {
     public const string ReplacedReason = "Replaced by a newer game socket of this player";
 
     private readonly Dictionary<long, GameSocketSession[]> byPlayer = [];
     private readonly int cap = Math.Max(1, options.Value.MaxSocketsPerPlayer);
 
-    public void Add(GameSocketSession session)
+    public virtual void Add(GameSocketSession session)
     {
         GameSocketSession[] evicted;
         lock (byPlayer)
@@ -28,11 +28,15 @@ internal sealed class GameSocketHub(IOptions<GameServerOptions> options) : IBala
         }
         foreach (var old in evicted)
         {
-            old.RequestClose(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, ReplacedReason);
+            Replace(old);
         }
     }
 
-    public void Remove(GameSocketSession session)
+    /// <summary>Closes a socket a newer one of its player has taken the place of.</summary>
+    public static void Replace(GameSocketSession session) =>
+        session.RequestClose(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, ReplacedReason);
+
+    public virtual void Remove(GameSocketSession session)
     {
         lock (byPlayer)
         {
