@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Lobby.App.ReelGame;
 using Lobby.App.ReelGame.Rooms;
 using Lobby.App.Tests.Screens;
@@ -8,10 +10,36 @@ namespace Lobby.App.Tests.ReelGame;
 /// <summary>Space works the game's spin button as a finger does, and not through a popup that covers it.</summary>
 public sealed class SpinKeyTests : IDisposable
 {
-    private readonly EveryScene app = new();
+    // A game server that takes the connection and never answers: the game stays connecting for the whole test.
+    // Where nothing listens, the refusal would arrive at a moment the machine's load decides and put the
+    // reconnect panel over the button partway through.
+    private readonly TcpListener silentServer = new(IPAddress.Loopback, 0);
+    private readonly List<TcpClient> held = [];
+    private readonly EveryScene app;
     private readonly CapturingLogSink log = CapturingLogSink.ForCurrentThread();
 
-    public SpinKeyTests() => Log.AddSink(log);
+    public SpinKeyTests()
+    {
+        silentServer.Start();
+        _ = HoldConnectionsAsync();
+        app = new EveryScene(server: new Uri($"http://127.0.0.1:{((IPEndPoint)silentServer.LocalEndpoint).Port}/"));
+        Log.AddSink(log);
+    }
+
+    private async Task HoldConnectionsAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                var client = await silentServer.AcceptTcpClientAsync();
+                lock (held) held.Add(client);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+    }
 
     [Fact]
     public void Space_spins_and_is_held_as_a_long_press_but_not_through_a_popup()
@@ -21,7 +49,7 @@ public sealed class SpinKeyTests : IDisposable
         var presses = new List<string>();
         spin.gameObject.AddComponent<PressWatcher>().seen = presses;
 
-        // The connecting cover is up (nothing answers here): the key goes nowhere, as a tap would.
+        // The connecting cover is up (the server never answers): the key goes nowhere, as a tap would.
         var cover = app.Host.World.Scenes.ActiveScene!.RootObjects[0].transform.Find("GameScreen/LoadingScreen")!.gameObject;
         Assert.True(cover.activeInHierarchy);
         app.Host.PressKey(KeyCode.Space);
@@ -66,5 +94,7 @@ public sealed class SpinKeyTests : IDisposable
     {
         Log.RemoveSink(log);
         app.Dispose();
+        silentServer.Stop();
+        lock (held) held.ForEach(c => c.Dispose());
     }
 }

@@ -18,10 +18,11 @@ public sealed class EveryScene : IDisposable
         ReelScenes.Varnak, ReelScenes.WhiteVarnak,
     ];
 
-    public EveryScene(IStoredSettings? settings = null, int width = 1920, int height = 1080)
+    /// <param name="server">Every server address the screens use; by default one where nothing listens.</param>
+    public EveryScene(IStoredSettings? settings = null, int width = 1920, int height = 1080, Uri? server = null)
     {
         Settings = settings ?? new MemoryStoredSettings();
-        var build = BuildSettings.ForServer(new Uri("http://127.0.0.1:9/"));
+        var build = BuildSettings.ForServer(server ?? new Uri("http://127.0.0.1:9/"));
         Host = new HeadlessHost(width, height, services: new Services()
             .Set(build)
             .Set(Settings)
