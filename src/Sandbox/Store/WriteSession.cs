@@ -23,10 +23,14 @@ internal sealed class WriteSession : IDisposable
         // The checkpoint runs on its own connection in the background, never inside a commit here.
         // The log file is kept at its size and written over after each restart; only a log that grew far
         // (the checkpointer could not keep up) is cut back to this many bytes.
+        // A statement that may have to undo itself alone (a foreign key checked, a trigger that can fail) keeps a
+        // copy of each page it touches first; a spin batch's inserts touch a page per player, and kept in a file
+        // that copy cost a write call per page and a file opened and deleted per transaction.
         using var setup = Connection.Command("""
             PRAGMA synchronous = NORMAL;
             PRAGMA wal_autocheckpoint = 0;
             PRAGMA journal_size_limit = 134217728;
+            PRAGMA temp_store = MEMORY;
             """);
         setup.ExecuteNonQuery();
     }
