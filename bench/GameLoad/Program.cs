@@ -6,6 +6,9 @@ using Lobby.GameLoad;
 // against a sandbox on 127.0.0.1, optionally restarted half-way. Prints spin latency and the money checks;
 // exits 1 when any money check fails.
 var options = LoadOptions.Parse(args);
+// The client's own stalls land in the latencies it measures as much as the server's do: both are reported.
+using var clientPauses = new Lobby.Sandbox.Operations.PauseWatch();
+clientPauses.Start(TimeSpan.FromMilliseconds(5), (_, _, _, _) => { });
 Directory.CreateDirectory(options.DataFolder);
 var sandboxes = Enumerable.Range(0, options.Instances).Select(i => new SandboxProcess(options, i)).ToList();
 // Whatever happens in the run, no sandbox is left running after it.
@@ -24,6 +27,7 @@ try
     await sandboxes[0].StartAsync();
     await Task.WhenAll(sandboxes.Skip(1).Select(s => s.StartAsync()));
     var sandbox = sandboxes[0];
+    var sandboxes0 = sandboxes.ToList();
 
     var runId = DateTime.UtcNow.ToString("HHmmss", CultureInfo.InvariantCulture);
     var tally = new LoadTally();
@@ -55,9 +59,13 @@ try
     using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(options.MaxSeconds));
     // Launch, connect and warm-up first, for every player: the clock then times warm spins only.
     await Task.WhenAll(players.Select(p => Task.Run(() => p.PrepareAsync(options.WarmUp, limit.Token))));
+    var timedFrom = DateTime.UtcNow;
+    clientPauses.Reset();
     var clock = Stopwatch.StartNew();
     await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(AfterSpin, limit.Token))));
     clock.Stop();
+    var timedTo = DateTime.UtcNow;
+    var clientStalls = clientPauses.Summary();
     await restartTask;
 
     var ticks = players.SelectMany(p => p.LatencyTicks).Order().ToArray();
@@ -71,6 +79,7 @@ try
     Console.WriteLine(string.Create(inv, $"sockets {options.Sockets}, spins each {options.Spins} after {options.WarmUp} untimed warm-up spins, bet {options.Bet}, pause {options.IntervalMs} ms, restart {options.Restart}"));
     Console.WriteLine(string.Create(inv, $"timed spins: paid {tally.Paid}, insufficient {tally.Insufficient}, errors {tally.Errors} in {clock.Elapsed.TotalSeconds:F1} s ({tally.Paid / clock.Elapsed.TotalSeconds:F0} spins/s); warm-up spins {tally.WarmUp}"));
     Console.WriteLine(string.Create(inv, $"spin latency ms: median {Ms(0.5):F2}, p90 {Ms(0.9):F2}, p99 {Ms(0.99):F2}, max {Ms(1):F2}"));
+    Console.WriteLine($"stalls of 5 ms or more in the timed part: server {ServerStalls(sandboxes0, timedFrom, timedTo)}; client {clientStalls}");
     if (options.Restart != "none")
     {
         Console.WriteLine(string.Create(inv, $"restart: down {restartSeconds:F1} s, reconnects {tally.Reconnects}, in-flight spins committed without answer {tally.CommittedWithoutAnswer}, in-flight not committed {tally.NotCommittedInFlight}, balances lost {tally.Lost}"));
@@ -98,6 +107,33 @@ try
 finally
 {
     await StopAllAsync();
+}
+
+// The servers' "Stall of X ms at HH:mm:ss.fff (cause)" lines that fall in the timed part, by cause.
+static string ServerStalls(IEnumerable<SandboxProcess> servers, DateTime from, DateTime to)
+{
+    var pattern = new System.Text.RegularExpressions.Regex(@"Stall of ([0-9.]+) ms at ([0-9:.]+) \((.+?)\)");
+    var stalls = new List<(string Cause, double Ms)>();
+    foreach (var server in servers.Where(s => File.Exists(s.LogPath)))
+    {
+        foreach (var line in File.ReadLines(server.LogPath))
+        {
+            if (pattern.Match(line) is not { Success: true } m
+                || !TimeSpan.TryParse(m.Groups[2].Value, CultureInfo.InvariantCulture, out var time))
+            {
+                continue;
+            }
+            var at = from.Date + time;
+            if (at >= from && at <= to)
+            {
+                stalls.Add((m.Groups[3].Value, double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)));
+            }
+        }
+    }
+    var causes = new[] { Lobby.Sandbox.Operations.PauseWatch.GarbageCollection, Lobby.Sandbox.Operations.PauseWatch.LateWake };
+    return string.Join(", ", causes.Select(c => stalls.Where(s => s.Cause == c).ToList() is var of && of.Count > 0
+        ? string.Create(CultureInfo.InvariantCulture, $"{c} {of.Count} (longest {of.Max(s => s.Ms):F1} ms)")
+        : $"{c} 0"));
 }
 
 static double Quantile(long[] sorted, double q) =>

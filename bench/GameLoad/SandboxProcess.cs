@@ -22,6 +22,9 @@ internal class SandboxProcess(LoadOptions options, int instance = 0) : IAsyncDis
 
     public string DatabasePath => Path.Combine(DataFolder, "sandbox.db");
 
+    /// <summary>What the server wrote to its console, kept across restarts.</summary>
+    public string LogPath => Path.Combine(DataFolder, "sandbox.log");
+
     /// <summary>The running sandbox's process id, for reading its memory; null before the start.</summary>
     public int? ProcessId => process is { HasExited: false } p ? p.Id : null;
 
@@ -32,13 +35,15 @@ internal class SandboxProcess(LoadOptions options, int instance = 0) : IAsyncDis
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // The server logs each moment it stood still, so the run can tell a slow server from a slow client.
+        info.Environment["LOBBY_PAUSE_REPORT"] = "1";
         foreach (var a in Arguments())
         {
             info.ArgumentList.Add(a);
         }
         process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
         Directory.CreateDirectory(DataFolder);
-        var log = File.AppendText(Path.Combine(DataFolder, "sandbox.log"));
+        var log = File.AppendText(LogPath);
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.WriteLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.WriteLine(e.Data); };
         process.Exited += (_, _) => { lock (log) log.Flush(); };

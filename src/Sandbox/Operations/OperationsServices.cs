@@ -56,6 +56,10 @@ internal static class OperationsServices
         services.AddSingleton<SandboxMetrics>();
         services.AddSingleton<MetricsListener>();
         services.AddHostedService<LedgerCheckSchedule>();
+        if (PauseReporting.Wanted)
+        {
+            services.AddHostedService<PauseReporting>();
+        }
         services.AddHealthChecks()
             .Add(new HealthCheckRegistration("store", sp => Store.StoreServices.IsPostgres(sp)
                 ? ActivatorUtilities.CreateInstance<PostgresHealthCheck>(sp)
