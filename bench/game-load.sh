@@ -3,10 +3,11 @@
 # against a sandbox started on 127.0.0.1 (Release build), then the ledger check runs on the
 # database. Each player first launches, connects and makes WARMUP untimed spins (default 20); the clock
 # then times the spins alone. Prints median and p99 spin latency (goal: p99 under 5 ms), spins per
-# second and the money checks, and each side's stalls of 5 ms or more in the timed part (garbage collections and
-# late wakes of a thread that sleeps a millisecond at a time: the server logs its own with LOBBY_PAUSE_REPORT=1). Then the same players run the same loop against a plain Kestrel WebSocket
-# server answering texts of a spin result's size (bench/SocketEcho), and the run prints the sandbox's
-# throughput as a share of it. Builds into a folder of its own, so runs may overlap.
+# second and the money checks, and each side's stalls of 5 ms or more in the timed part (garbage collections
+# and late wakes of a thread that sleeps a millisecond at a time; the server logs its own with
+# LOBBY_PAUSE_REPORT=1). Then the same players run the same loop against a plain Kestrel WebSocket server
+# answering texts of a spin result's size (bench/SocketEcho), and the run prints the sandbox's throughput as
+# a share of it. Builds into a folder of its own, so runs may overlap.
 # Usage: bench/game-load.sh [sockets] [spins] [pause-ms] [restart: none|graceful|kill]
 set -euo pipefail
 cd "$(dirname "$0")/.."
