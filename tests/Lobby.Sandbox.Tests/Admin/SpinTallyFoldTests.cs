@@ -178,15 +178,6 @@ public sealed class PostgresTallyStore : TallyStore
 public abstract class SpinTallyFoldTests<TStore>(TStore store) : IClassFixture<TStore>
     where TStore : TallyStore
 {
-    // Two hours, two editions, both balances, a zero stake and a big win.
-    private static readonly TallySpin[] Played =
-    [
-        new("White", "MAIN_BALANCE", 3_600_000, 800, 0), new("Normal", "MAIN_BALANCE", 3_600_001, 800, 1600),
-        new("White", "GOLD", 3_600_002, 1600, 400), new("White", "MAIN_BALANCE", 7_200_000, 800, 2000),
-        new("Normal", "GOLD", 7_200_001, 0, 0), new("White", "MAIN_BALANCE", 7_200_002, 800, 100),
-        new("Normal", "MAIN_BALANCE", 7_200_003, 40_000, 4_000_000), new("White", "GOLD", 7_200_004, 800, 800),
-    ];
-
     [Fact]
     public async Task Folded_tallies_equal_the_per_spin_tallies_in_commit_order_with_every_spin_once_however_two_instances_overlap()
     {
@@ -198,12 +189,12 @@ public abstract class SpinTallyFoldTests<TStore>(TStore store) : IClassFixture<T
             committed.AddRange(spins);
         }
 
-        await CommitAsync(0, Played[0], Played[1]);
+        await CommitAsync(0, TallyExpectations.Played[0], TallyExpectations.Played[1]);
         await store.Folders[1].FoldAsync(wait: true);
-        await CommitAsync(1, Played[2]);
+        await CommitAsync(1, TallyExpectations.Played[2]);
         // The second instance's transaction took its spin id first but commits last.
-        var open = await store.BeginAsync(1, Played[4]);
-        await CommitAsync(0, Played[3]);
+        var open = await store.BeginAsync(1, TallyExpectations.Played[4]);
+        await CommitAsync(0, TallyExpectations.Played[3]);
         await store.Folders[0].FoldAsync(wait: true);
         // The open transaction's spin waits for the round after its commit; nothing else waits for it.
         await AssertTalliesAsync(committed);
@@ -214,19 +205,37 @@ public abstract class SpinTallyFoldTests<TStore>(TStore store) : IClassFixture<T
         }
         else
         {
-            await store.CommitAsync(1, Played[4]);
+            await store.CommitAsync(1, TallyExpectations.Played[4]);
         }
-        committed.Add(Played[4]);
-        await CommitAsync(1, Played[5], Played[6]);
-        await CommitAsync(0, Played[7]);
+        committed.Add(TallyExpectations.Played[4]);
+        await CommitAsync(1, TallyExpectations.Played[5], TallyExpectations.Played[6]);
+        await CommitAsync(0, TallyExpectations.Played[7]);
         // Both at once: each spin is still folded once.
         await Task.WhenAll(store.Folders.Select(f => f.FoldAsync(wait: true)));
         await AssertTalliesAsync(committed);
         Assert.Equal(0, await store.Folders[0].FoldAsync(wait: true));
     }
 
+    private Task AssertTalliesAsync(List<TallySpin> committed) => TallyExpectations.AssertAsync(store, committed);
+}
+
+public sealed class SqliteSpinTallyFoldTests(SqliteTallyStore store) : SpinTallyFoldTests<SqliteTallyStore>(store);
+
+public sealed class PostgresSpinTallyFoldTests(PostgresTallyStore store) : SpinTallyFoldTests<PostgresTallyStore>(store);
+
+internal static class TallyExpectations
+{
+    // Two hours, two editions, both balances, a zero stake and a big win.
+    internal static readonly TallySpin[] Played =
+    [
+        new("White", "MAIN_BALANCE", 3_600_000, 800, 0), new("Normal", "MAIN_BALANCE", 3_600_001, 800, 1600),
+        new("White", "GOLD", 3_600_002, 1600, 400), new("White", "MAIN_BALANCE", 7_200_000, 800, 2000),
+        new("Normal", "GOLD", 7_200_001, 0, 0), new("White", "MAIN_BALANCE", 7_200_002, 800, 100),
+        new("Normal", "MAIN_BALANCE", 7_200_003, 40_000, 4_000_000), new("White", "GOLD", 7_200_004, 800, 800),
+    ];
+
     /// <summary>What the tallies held when each spin's own transaction updated them, in the order they committed.</summary>
-    private async Task AssertTalliesAsync(List<TallySpin> committed)
+    public static async Task AssertAsync(TallyStore store, List<TallySpin> committed)
     {
         var hours = committed.GroupBy(s => (s.At / 3_600_000, s.Edition, s.Type))
             .Select(g => (g.Key.Item1, g.Key.Edition, g.Key.Type, (long)g.Count(), g.Sum(s => s.Bet), g.Sum(s => s.Win)))
@@ -250,6 +259,39 @@ public abstract class SpinTallyFoldTests<TStore>(TStore store) : IClassFixture<T
     }
 }
 
-public sealed class SqliteSpinTallyFoldTests(SqliteTallyStore store) : SpinTallyFoldTests<SqliteTallyStore>(store);
+/// <summary>On a store of its own: the spins it commits would change what the other tests expect.</summary>
+public abstract class SpinFoldRaceTests<TStore>(TStore store) : IClassFixture<TStore>
+    where TStore : TallyStore
+{
+    [Fact]
+    public async Task Folds_racing_the_writer_and_one_another_count_every_spin_once_in_commit_order()
+    {
+        if (!store.Ready) return;
+        var committed = new List<TallySpin>();
+        var writing = Task.Run(async () =>
+        {
+            for (var t = 0; t < 40; t++)
+            {
+                var spins = Enumerable.Range(0, 8).Select(i => TallyExpectations.Played[(t + i) % TallyExpectations.Played.Length] with { At = 3_600_000L * (t / 10) + i }).ToArray();
+                await store.CommitAsync(t % 2, spins);
+                committed.AddRange(spins);
+            }
+        });
+        // Background rounds and console readings of both instances, all planning from whatever watermark they find.
+        var folding = Enumerable.Range(0, 3).Select(k => Task.Run(async () =>
+        {
+            while (!writing.IsCompleted)
+            {
+                await store.Folders[k % 2].FoldAsync(wait: k == 0);
+            }
+        })).ToArray();
+        await writing;
+        await Task.WhenAll(folding);
+        await store.Folders[0].FoldAsync(wait: true);
+        await TallyExpectations.AssertAsync(store, committed);
+    }
+}
 
-public sealed class PostgresSpinTallyFoldTests(PostgresTallyStore store) : SpinTallyFoldTests<PostgresTallyStore>(store);
+public sealed class SqliteSpinFoldRaceTests(SqliteTallyStore store) : SpinFoldRaceTests<SqliteTallyStore>(store);
+
+public sealed class PostgresSpinFoldRaceTests(PostgresTallyStore store) : SpinFoldRaceTests<PostgresTallyStore>(store);
