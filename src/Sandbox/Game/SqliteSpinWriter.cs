@@ -21,11 +21,12 @@ internal sealed class SqliteSpinWriter(SqliteDatabase database) : ISpinWriter
     // OR ROLLBACK: a broken constraint (the guard makes one impossible) ends the whole transaction, and the batch
     // is settled again spin by spin. Statements that can only fail that way need no journal of their own, which
     // is a copy of every page they touch.
-    // The stake alone must be covered: a win never pays for the spin that produced it.
+    // The stake alone must be covered: a win never pays for the spin that produced it. The new balances are read
+    // back by a second statement: a RETURNING clause first gathers its rows in a table of their own, which cost the
+    // update more than the whole read does.
     private const string PaySql = """
         UPDATE OR ROLLBACK balances SET main = main + ?1, gold = gold + ?2
          WHERE account_id = ?3 AND main + ?4 >= 0 AND gold + ?5 >= 0
-        RETURNING main, bank, gold, gold_bank
         """;
 
     private const string BalancesSql = "SELECT main, bank, gold, gold_bank FROM balances WHERE account_id = ?1";
@@ -69,6 +70,7 @@ internal sealed class SqliteSpinWriter(SqliteDatabase database) : ISpinWriter
     private static SettledSpin[] Write(WriteSession session, IReadOnlyList<SpinToSettle> spins)
     {
         var pay = session.Statement(PaySql);
+        var balances = session.Statement(BalancesSql);
         var results = new SettledSpin[spins.Count];
         var paid = new Paid[spins.Count];
         var count = 0;
@@ -90,19 +92,23 @@ internal sealed class SqliteSpinWriter(SqliteDatabase database) : ISpinWriter
             pay.Bind(3, spin.AccountId);
             pay.Bind(4, gold ? 0 : -stake);
             pay.Bind(5, gold ? -stake : 0);
+            pay.Run();
+            if (pay.Changes == 0)
+            {
+                results[i] = Refused(balances, spin.AccountId);
+                continue;
+            }
             MinorAmounts after;
+            balances.Bind(1, spin.AccountId);
             try
             {
-                if (!pay.Step())
-                {
-                    results[i] = Refused(session, spin.AccountId);
-                    continue;
-                }
-                after = new MinorAmounts(pay.Int64(0), pay.Int64(1), pay.Int64(2), pay.Int64(3));
+                // The row was just updated, so it is there.
+                balances.Step();
+                after = new MinorAmounts(balances.Int64(0), balances.Int64(1), balances.Int64(2), balances.Int64(3));
             }
             finally
             {
-                pay.Reset();
+                balances.Reset();
             }
             var spinId = spinBase + count + 1;
             paid[count++] = new Paid { Spin = spin, Change = change, Stake = stake, After = after, SpinId = spinId };
@@ -197,9 +203,8 @@ internal sealed class SqliteSpinWriter(SqliteDatabase database) : ISpinWriter
     }
 
     /// <summary>A spin the guard refused: the player's balances as they stand, or none for an unknown player.</summary>
-    private static SettledSpin Refused(WriteSession session, long accountId)
+    private static SettledSpin Refused(SqliteStatement read, long accountId)
     {
-        var read = session.Statement(BalancesSql);
         read.Bind(1, accountId);
         try
         {

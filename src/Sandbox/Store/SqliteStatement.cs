@@ -68,6 +68,9 @@ internal sealed class SqliteStatement : IDisposable
 
     public void Reset() => raw.sqlite3_reset(statement);
 
+    /// <summary>How many rows the last insert, update or delete on this connection changed.</summary>
+    public int Changes => raw.sqlite3_changes(db);
+
     /// <summary>The id of the row the last insert on this connection made.</summary>
     public long LastInsertId => raw.sqlite3_last_insert_rowid(db);
 
