@@ -82,12 +82,15 @@ internal sealed class WalCheckpointer : IDisposable
                     }
                     var before = Volatile.Read(ref commits);
                     var frames = Checkpoint(connection, "PASSIVE");
-                    if (frames >= restartFrames)
+                    // A commit since the round began means the gate would be taken for nothing (short of a forced
+                    // restart), and each time it is, the writer's next batch waits for it.
+                    bool Restarts() => frames >= forceFrames || (frames >= restartFrames && Volatile.Read(ref commits) == before);
+                    if (Restarts())
                     {
                         await writeGate.WaitAsync(stop.Token);
                         try
                         {
-                            if (Volatile.Read(ref commits) == before || frames >= forceFrames)
+                            if (Restarts())
                             {
                                 Checkpoint(connection, "RESTART");
                             }
