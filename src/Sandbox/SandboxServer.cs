@@ -46,9 +46,12 @@ public static partial class SandboxServer
 
     private static async Task<RunningSandbox> StartAsync(string[] args, SandboxOptions? options, Action<IServiceCollection>? configureServices, CancellationToken ct)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        // The slim host leaves out what the sandbox never uses: IIS, HTTP/3, the EventSource and debugger log
+        // providers, hosting startup assemblies. HTTPS still works, from the certificate given to Kestrel below.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
-            Args = args,
+            // Settings given in code never change on disk: no file watcher for appsettings.json.
+            Args = options is null ? args : ["--hostBuilder:reloadConfigOnChange=false"],
             ApplicationName = typeof(SandboxServer).Assembly.GetName().Name,
             // Beside the assembly, so appsettings.json and the catalog are found whatever the working folder.
             ContentRootPath = AppContext.BaseDirectory,
@@ -65,6 +68,12 @@ public static partial class SandboxServer
         {
             // Run as a service: tells systemd when it is ready and stops gracefully on its signal.
             builder.Services.AddSystemd();
+        }
+        else
+        {
+            // Inside another program (the app, a test run) Ctrl+C and SIGTERM are that program's: taken here, they
+            // would stop the sandbox and leave the program running without it.
+            builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         }
         configureServices?.Invoke(builder.Services);
 
@@ -95,6 +104,13 @@ public static partial class SandboxServer
             logger.LogWarning("No agents configured: accepting the demo agent {AgentCode}", AgentDirectory.DemoAgent.Code);
         }
         return running;
+    }
+
+    /// <summary>Starts and stops with the calls of its owner, and listens to no signal.</summary>
+    private sealed class HostedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging)
