@@ -63,7 +63,9 @@ public static partial class SandboxServer
 
         ConfigureLogging(builder.Logging);
         ConfigureKestrel(builder.Services);
-        builder.Services.AddSandbox(builder.Configuration.GetValue("Sandbox:Staff:Enabled", true));
+        // A hook on the services may configure metrics too, so only settings alone can rule them out.
+        builder.Services.AddSandbox(builder.Configuration.GetValue("Sandbox:Staff:Enabled", true),
+            metrics: configureServices is not null || MetricsConfigured(builder.Configuration));
         if (options is null)
         {
             // Run as a service: tells systemd when it is ready and stops gracefully on its signal.
@@ -105,6 +107,14 @@ public static partial class SandboxServer
         }
         return running;
     }
+
+    /// <summary>
+    /// Whether the settings name a metrics listener or the public port. Any value of OnPublicPort but "false" counts,
+    /// so that a mistyped one still reaches the settings' check and stops the start.
+    /// </summary>
+    private static bool MetricsConfigured(IConfiguration configuration) =>
+        !string.IsNullOrEmpty(configuration[MetricsOptions.Section + ":Listen"])
+        || configuration[MetricsOptions.Section + ":OnPublicPort"] is { } onPublic && !bool.FalseString.Equals(onPublic.Trim(), StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Starts and stops with the calls of its owner, and listens to no signal.</summary>
     private sealed class HostedLifetime : IHostLifetime
