@@ -60,7 +60,7 @@ public static class StaffConsole
 
     internal static IServiceCollection AddStaffConsole(this IServiceCollection services, bool pages)
     {
-        services.AddConsoleStores();
+        services.AddConsoleStores(folding: pages);
         services.AddSingleton<SymbolPictures>();
         services.AddSingleton<ConsoleInsight>();
         services.TryAddSingleton<IFloorQueues, StoreFloorQueues>();
