@@ -59,13 +59,17 @@ public static partial class SandboxServer
         ConfigFile.Add(builder.Configuration, args);
         builder.Configuration.AddCommandLine(args, ShortSwitches);
         if (options is not null)
-            UseOnly(builder.Configuration, options);
+            UseOnly(builder.Configuration);
 
         ConfigureLogging(builder.Logging);
         ConfigureKestrel(builder.Services);
         // A hook on the services may configure metrics too, so only settings alone can rule them out.
-        builder.Services.AddSandbox(builder.Configuration.GetValue("Sandbox:Staff:Enabled", true),
+        builder.Services.AddSandbox(options?.Staff.Enabled ?? builder.Configuration.GetValue("Sandbox:Staff:Enabled", true),
             metrics: configureServices is not null || MetricsConfigured(builder.Configuration));
+        if (options is not null)
+            builder.Services.AddSingleton<IOptionsFactory<SandboxOptions>>(services => new GivenOptionsFactory(Copy(options),
+                services.GetServices<IConfigureOptions<SandboxOptions>>(), services.GetServices<IPostConfigureOptions<SandboxOptions>>(),
+                services.GetServices<IValidateOptions<SandboxOptions>>()));
         if (options is null)
         {
             // Run as a service: tells systemd when it is ready and stops gracefully on its signal.
@@ -139,7 +143,7 @@ public static partial class SandboxServer
     }
 
     /// <summary>Settings given in code are the whole "Sandbox" section: appsettings.json and the environment do not mix in.</summary>
-    private static void UseOnly(ConfigurationManager configuration, SandboxOptions options)
+    private static void UseOnly(ConfigurationManager configuration)
     {
         configuration.Sources.Clear();
         configuration.AddInMemoryCollection(new Dictionary<string, string?>
@@ -148,12 +152,26 @@ public static partial class SandboxServer
             ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
             ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Information",
         });
-        configuration.AddJsonStream(new MemoryStream(JsonSerializer.SerializeToUtf8Bytes(
-            new Dictionary<string, SandboxOptions> { [SandboxOptions.Section] = options }, SettingsJson.Default.DictionaryStringSandboxOptions)));
     }
 
+    /// <summary>
+    /// Settings given in code start from the caller's object instead of an empty one; the usual steps (the empty
+    /// "Sandbox" section's binding, the full data path, the checks) then run on it. Going through configuration
+    /// instead would bind every setting back by reflection, which the app's sandbox would pay for in memory.
+    /// </summary>
+    private sealed class GivenOptionsFactory(SandboxOptions given, IEnumerable<IConfigureOptions<SandboxOptions>> setups,
+        IEnumerable<IPostConfigureOptions<SandboxOptions>> postConfigures, IEnumerable<IValidateOptions<SandboxOptions>> validations)
+        : OptionsFactory<SandboxOptions>(setups, postConfigures, validations)
+    {
+        protected override SandboxOptions CreateInstance(string name) => name == Microsoft.Extensions.Options.Options.DefaultName ? given : base.CreateInstance(name);
+    }
+
+    /// <summary>A deep copy, so the start never changes the caller's object and a later change of it never reaches the running sandbox.</summary>
+    private static SandboxOptions Copy(SandboxOptions options) =>
+        JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(options, SettingsJson.Default.SandboxOptions), SettingsJson.Default.SandboxOptions)!;
+
     /// <summary>Written at build time: reflection would emit an accessor for every setting, and the app's sandbox keeps that code for the whole run.</summary>
-    [JsonSerializable(typeof(Dictionary<string, SandboxOptions>))]
+    [JsonSerializable(typeof(SandboxOptions))]
     private sealed partial class SettingsJson : JsonSerializerContext;
 
     private static void ConfigureKestrel(IServiceCollection services) =>
