@@ -108,6 +108,34 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
     }
 
     [Fact]
+    public async Task Balances_published_in_a_burst_reach_the_other_instances_socket_in_order_up_to_the_last()
+    {
+        if (!pair.Ready) return;
+        var (player, onSecond) = await NewPlayerAsync();
+        using var ownsPlayer = player;
+        using var ownsSecond = onSecond;
+        var (userId, sign, time) = await LaunchOnAsync(onSecond);
+        await using var socket = await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
+
+        // As a stream of spins publishes them: far more than one notification would carry alone, sent together.
+        var events = pair.First.Service<Lobby.Sandbox.Cluster.ClusterEvents>();
+        for (var i = 1; i <= 300; i++)
+        {
+            events.PublishBalance(player.AccountId, new Balances(i, 0, i / 100m, 0));
+        }
+        // A socket folds pushes it has not sent yet into the latest, so it shows a rising run ending with the last.
+        var shown = 0d;
+        while (shown < 300)
+        {
+            var data = (await socket.ReceiveJsonAsync()).GetProperty("data");
+            var amount = data.GetProperty("amount").GetDouble();
+            Assert.True(amount > shown, $"{amount} after {shown}");
+            Assert.Equal(amount / 100, data.GetProperty("gold").GetDouble());
+            shown = amount;
+        }
+    }
+
+    [Fact]
     public async Task Two_instances_spinning_for_one_player_never_overdraw_and_the_ledger_check_holds()
     {
         if (!pair.Ready) return;
