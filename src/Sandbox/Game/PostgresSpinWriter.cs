@@ -122,7 +122,7 @@ internal sealed class PostgresSpinWriter(PostgresDatabase database) : ISpinWrite
             return results;
         }
 
-        var moved = balances.Where(p => p.Value.Paid > 0).ToArray();
+        var moved = balances.Where(p => p.Value.Paid > 0).OrderBy(p => p.Key).ToArray();
         await using var command = new NpgsqlCommand(WriteSql, connection, transaction);
         write.Bind(command.Parameters);
         Add(command.Parameters, moved.Select(p => p.Key).ToArray());
