@@ -30,8 +30,7 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         using var ownsPlayer = player;
         using var ownsSecond = onSecond;
         // The player's game socket is on the second instance, launched there.
-        var (userId, sign, time) = await LaunchOnAsync(onSecond);
-        await using var socket = await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        await using var socket = await OpenOnSecondAsync(onSecond);
 
         var methods = await player.Api.GetAsync(WalletCalls.Methods);
         var filed = await player.Api.DepositAsync(25_000, methods.Data[0].GetProperty("id").GetInt64());
@@ -114,8 +113,7 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         var (player, onSecond) = await NewPlayerAsync();
         using var ownsPlayer = player;
         using var ownsSecond = onSecond;
-        var (userId, sign, time) = await LaunchOnAsync(onSecond);
-        await using var socket = await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        await using var socket = await OpenOnSecondAsync(onSecond);
 
         // As a stream of spins publishes them: far more than one notification would carry alone, sent together.
         var events = pair.First.Service<Lobby.Sandbox.Cluster.ClusterEvents>();
@@ -183,8 +181,7 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         var (player, onSecond) = await NewPlayerAsync();
         using var ownsPlayer = player;
         using var ownsSecond = onSecond;
-        var (userId, sign, time) = await LaunchOnAsync(onSecond);
-        await using var socket = await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        await using var socket = await OpenOnSecondAsync(onSecond);
         for (var i = 0; i < 3; i++)
         {
             Assert.True((await socket.SpinAsync(VarnakBets.Allowed.Min())).TryGetProperty("grid", out _));
@@ -247,6 +244,13 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
             onFirst.Dispose();
             onSecond.Dispose();
         }
+    }
+
+    /// <summary>A game socket on the second instance, launched there.</summary>
+    private async Task<SocketConnection> OpenOnSecondAsync(PlayerClient onSecond)
+    {
+        var (userId, sign, time) = await LaunchOnAsync(onSecond);
+        return await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
     }
 
     private static async Task<(string UserId, string Sign, string Time)> LaunchOnAsync(PlayerClient api)
