@@ -82,11 +82,12 @@ public sealed unsafe class FontAtlas : IDisposable
         var target = pages.Place(sizes, places);
         if (target == null) return;
         var bytesPerPixel = pending.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+        var coverage = target.Texels == AtlasTexels.Coverage;
         var data = (byte*)pending.Data;
         for (var i = 0; i < n; i++)
         {
             var (w, h) = sizes[i];
-            var rgba = new byte[w * h * 4];
+            var texels = new byte[w * h * target.BytesPerTexel];
             int x0 = (int)Source[i].X - PagePadding, y0 = (int)Source[i].Y - PagePadding;
             for (var y = 0; y < h; y++)
             {
@@ -97,12 +98,17 @@ public sealed unsafe class FontAtlas : IDisposable
                     var sx = x0 + x;
                     if (sx < 0 || sx >= pending.Width) continue;
                     var alpha = data[(sy * pending.Width + sx) * bytesPerPixel + bytesPerPixel - 1];
+                    if (coverage)
+                    {
+                        texels[y * w + x] = alpha;
+                        continue;
+                    }
                     var o = (y * w + x) * 4;
-                    rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
-                    rgba[o + 3] = alpha;
+                    texels[o] = texels[o + 1] = texels[o + 2] = 255;
+                    texels[o + 3] = alpha;
                 }
             }
-            target.Write(places[i].X, places[i].Y, w, h, rgba);
+            target.Write(places[i].X, places[i].Y, w, h, texels);
             Source[i] = new AtlasRect(places[i].X + PagePadding, places[i].Y + PagePadding, Source[i].Width, Source[i].Height);
         }
         RL.UnloadImage(pending);
