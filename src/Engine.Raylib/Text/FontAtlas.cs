@@ -46,10 +46,11 @@ public sealed unsafe class FontAtlas : IDisposable
     public static FontAtlas Build(FontFile file, int[] codepoints, int pixelSize, AtlasPages? pages = null)
     {
         var atlas = new FontAtlas(pixelSize, codepoints.Length);
-        fixed (byte* data = file.Data)
+        var bytes = file.Data;
+        fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         {
-            var glyphs = RL.LoadFontData(data, file.Data.Length, pixelSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
+            var glyphs = RL.LoadFontData(data, bytes.Length, pixelSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
             if (glyphs == null) throw new InvalidDataException($"{file.Path} could not be rasterised at {pixelSize}px");
             Raylib_cs.Rectangle* recs = null;
             // Skyline packing (1) keeps the texture near the glyphs' total area.
@@ -124,10 +125,18 @@ public sealed unsafe class FontAtlas : IDisposable
         {
             if (page != null) return page.TextureId;
             if (textureId != 0 || !hasPending) return textureId;
-            var texture = RL.LoadTextureFromImage(pending);
+            // Only the coverage is kept, one byte a texel, drawn as white with it for alpha.
+            var texels = pending.Width * pending.Height;
+            var coverage = new byte[texels];
+            var bytesPerPixel = pending.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+            var data = (byte*)pending.Data;
+            for (var i = 0; i < texels; i++) coverage[i] = data[i * bytesPerPixel + bytesPerPixel - 1];
+            fixed (byte* p = coverage)
+                textureId = Raylib_cs.Rlgl.LoadTexture(p, pending.Width, pending.Height, Raylib_cs.PixelFormat.UncompressedGrayscale, 1);
+            Gl.ReadRedAsAlpha(textureId);
+            var texture = new Raylib_cs.Texture2D { Id = textureId, Width = pending.Width, Height = pending.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedGrayscale };
             RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
             RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
-            textureId = texture.Id;
             RL.UnloadImage(pending);
             hasPending = false;
             return textureId;
