@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Lobby.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
 
@@ -10,51 +9,38 @@ namespace Lobby.Desktop.Tests;
 /// where they were, with pictures' colours or glyph coverage.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
-public sealed partial class AtlasPageTests
+public sealed class AtlasPageTests
 {
     [XvfbTheory]
     [InlineData(AtlasTexels.Rgba)]
     [InlineData(AtlasTexels.Coverage)]
     public void A_page_grows_with_its_entries_and_keeps_the_earlier_ones_in_place(AtlasTexels texels)
     {
-        using var display = XvfbDisplay.Start(320, 240);
-        _ = setenv("DISPLAY", display.Display, 1);
-        SoftwareGl.PrepareEnvironment();
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        RL.InitWindow(64, 64, "atlas");
-        Assert.True(RL.IsWindowReady());
-        try
-        {
-            using var page = new AtlasPage(texels);
-            // Odd widths: rows of one-byte texels are not whole words.
-            var first = Entry(page, 41, 30, seed: 1);
-            Assert.NotEqual(0u, page.TextureId);
-            Assert.Equal((AtlasPage.Size, AtlasPage.HeightStep), (page.Width, page.Height));
-            Assert.Equal(0, page.Grown);
-            AssertTexels(page, first);
+        using var window = RaylibWindow.Open(64, 64);
+        using var page = new AtlasPage(texels);
+        // Odd widths: rows of one-byte texels are not whole words.
+        var first = Entry(page, 41, 30, seed: 1);
+        Assert.NotEqual(0u, page.TextureId);
+        Assert.Equal((AtlasPage.Size, AtlasPage.HeightStep), (page.Width, page.Height));
+        Assert.Equal(0, page.Grown);
+        AssertTexels(page, first);
 
-            // A band as wide as the page pushes the next entries below the texture's first rows.
-            var band = Entry(page, AtlasPage.Size - 64, 200, seed: 2);
-            var low = Entry(page, 100, 150, seed: 3);
-            Assert.True(low.Y + low.H > AtlasPage.HeightStep);
-            _ = page.TextureId;
-            Assert.Equal(1, page.Grown);
-            Assert.Equal(2 * AtlasPage.HeightStep, page.Height);
-            foreach (var e in new[] { first, band, low }) AssertTexels(page, e);
+        // A band as wide as the page pushes the next entries below the texture's first rows.
+        var band = Entry(page, AtlasPage.Size - 64, 200, seed: 2);
+        var low = Entry(page, 100, 150, seed: 3);
+        Assert.True(low.Y + low.H > AtlasPage.HeightStep);
+        _ = page.TextureId;
+        Assert.Equal(1, page.Grown);
+        Assert.Equal(2 * AtlasPage.HeightStep, page.Height);
+        foreach (var e in new[] { first, band, low }) AssertTexels(page, e);
 
-            // One far down grows it again, to whole steps of rows, never past the page.
-            var deep = Entry(page, 300, 900, seed: 4);
-            _ = page.TextureId;
-            Assert.Equal(2, page.Grown);
-            Assert.Equal((deep.Y + deep.H + AtlasPage.HeightStep - 1) / AtlasPage.HeightStep * AtlasPage.HeightStep, page.Height);
-            Assert.InRange(page.Height, deep.Y + deep.H, AtlasPage.Size);
-            foreach (var e in new[] { first, band, low, deep }) AssertTexels(page, e);
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        // One far down grows it again, to whole steps of rows, never past the page.
+        var deep = Entry(page, 300, 900, seed: 4);
+        _ = page.TextureId;
+        Assert.Equal(2, page.Grown);
+        Assert.Equal((deep.Y + deep.H + AtlasPage.HeightStep - 1) / AtlasPage.HeightStep * AtlasPage.HeightStep, page.Height);
+        Assert.InRange(page.Height, deep.Y + deep.H, AtlasPage.Size);
+        foreach (var e in new[] { first, band, low, deep }) AssertTexels(page, e);
     }
 
     private sealed record Placed(int X, int Y, int W, int H, byte[] Rgba);
@@ -102,7 +88,4 @@ public sealed partial class AtlasPageTests
             RL.UnloadImage(image);
         }
     }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }

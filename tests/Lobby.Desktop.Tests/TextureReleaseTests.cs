@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Lobby.Engine;
 using Lobby.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
@@ -12,7 +11,7 @@ namespace Lobby.Desktop.Tests;
 /// is not drawn again (here: under a full-window cover), and a picture shown again is uploaded again.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
-public sealed partial class TextureReleaseTests
+public sealed class TextureReleaseTests
 {
     /// <summary>Larger than the pictures the shared atlas pages take, so each has a texture of its own.</summary>
     private const int Side = 300;
@@ -22,47 +21,34 @@ public sealed partial class TextureReleaseTests
     [XvfbFact]
     public void A_texture_no_graphic_shows_is_unloaded_and_one_on_screen_is_kept()
     {
-        using var display = XvfbDisplay.Start(320, 240);
-        _ = setenv("DISPLAY", display.Display, 1);
-        SoftwareGl.PrepareEnvironment();
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        RL.InitWindow(320, 180, "textures");
-        Assert.True(RL.IsWindowReady());
-        try
-        {
-            using var host = new HeadlessHost(320, 180);
-            using var fonts = FontLibrary.LoadDefault();
-            using var renderer = new Renderer(fonts, new TextLayouter(fonts));
-            var screen = new GameObject("screen");
-            Stretch(screen.transform);
-            Picture(screen, "kept", new Vector2(-500, 0), alpha: 128);
-            var closed = Picture(screen, "closed", new Vector2(0, 0), alpha: 128);
-            Picture(screen, "covered", new Vector2(500, 0), alpha: 128);
-            var cover = Picture(screen, "cover", Vector2.Zero, alpha: 255);
-            Stretch(cover.transform);
-            cover.gameObject.SetActive(false);
-            Draw(host, renderer, 3);
-            Assert.Equal(3, renderer.CachedTextures);
+        using var window = RaylibWindow.Open(320, 180);
+        using var host = new HeadlessHost(320, 180);
+        using var fonts = FontLibrary.LoadDefault();
+        using var renderer = new Renderer(fonts, new TextLayouter(fonts));
+        var screen = new GameObject("screen");
+        Stretch(screen.transform);
+        Picture(screen, "kept", new Vector2(-500, 0), alpha: 128);
+        var closed = Picture(screen, "closed", new Vector2(0, 0), alpha: 128);
+        Picture(screen, "covered", new Vector2(500, 0), alpha: 128);
+        var cover = Picture(screen, "cover", Vector2.Zero, alpha: 255);
+        Stretch(cover.transform);
+        cover.gameObject.SetActive(false);
+        Draw(host, renderer, 3);
+        Assert.Equal(3, renderer.CachedTextures);
 
-            // The popup closes; a full-window panel opens over the third picture, which is not drawn while under it.
-            closed.gameObject.SetActive(false);
-            cover.gameObject.SetActive(true);
-            Draw(host, renderer, HiddenFrames - 60);
-            Assert.Equal(4, renderer.CachedTextures);
-            Draw(host, renderer, 120);
-            Assert.Equal(3, renderer.CachedTextures);
-            Assert.Equal(3L * Side * Side * 4, renderer.OwnTextureBytes);
+        // The popup closes; a full-window panel opens over the third picture, which is not drawn while under it.
+        closed.gameObject.SetActive(false);
+        cover.gameObject.SetActive(true);
+        Draw(host, renderer, HiddenFrames - 60);
+        Assert.Equal(4, renderer.CachedTextures);
+        Draw(host, renderer, 120);
+        Assert.Equal(3, renderer.CachedTextures);
+        Assert.Equal(3L * Side * Side * 4, renderer.OwnTextureBytes);
 
-            closed.gameObject.SetActive(true);
-            closed.transform.SetAsLastSibling();
-            Draw(host, renderer, 1);
-            Assert.Equal(4, renderer.CachedTextures);
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        closed.gameObject.SetActive(true);
+        closed.transform.SetAsLastSibling();
+        Draw(host, renderer, 1);
+        Assert.Equal(4, renderer.CachedTextures);
     }
 
     private static void Stretch(RectTransform t)
@@ -94,14 +80,4 @@ public sealed partial class TextureReleaseTests
             RL.EndDrawing();
         }
     }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-}
-
-/// <summary>Tests that open raylib's one window in this process run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class RaylibWindowCollection
-{
-    public const string Name = "raylib window in this process";
 }
