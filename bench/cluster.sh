@@ -27,6 +27,25 @@ dotnet build src/Sandbox/Lobby.Sandbox.csproj -c Release --artifacts-path "$arti
 dll="$artifacts/bin/Lobby.Sandbox/release/Lobby.Sandbox.dll"
 load_dll="$artifacts/bin/GameLoad/release/GameLoad.dll"
 
+# CPU seconds the PostgreSQL server has used so far: the postmaster, the backends it has reaped and those alive.
+pg_cpu() {
+  python3 - "$(head -1 "$PG_TEMP_DIR/data/postmaster.pid")" <<'EOF'
+import os, sys
+pm, hz = sys.argv[1], os.sysconf('SC_CLK_TCK')
+stat = lambda pid: open(f'/proc/{pid}/stat').read().rsplit(')', 1)[1].split()
+total = sum(int(x) for x in stat(pm)[11:15])
+for pid in filter(str.isdigit, os.listdir('/proc')):
+    try:
+        fields = stat(pid)
+        total += int(fields[11]) + int(fields[12]) if fields[1] == pm else 0
+    except OSError:
+        pass
+print(f'{total / hz:.2f}')
+EOF
+}
+
+load() { cut -d' ' -f1-3 /proc/loadavg; }
+
 game_load() { # store-url instances sockets spins pause restart
   local url=$1 n=$2; shift 2
   local extra=()
@@ -64,7 +83,7 @@ case "$mode" in
   curve)
     dotnet build bench/GameLoad/GameLoad.csproj -c Release --artifacts-path "$artifacts" -nologo -v q >/dev/null
     sockets=${2:-200}; spins=${3:-300}
-    echo "== sqlite, 1 instance"
+    echo "== sqlite, 1 instance (load $(load))"
     game_load "" 1 "$sockets" "$spins" 0 none | grep -E "spins/s|latency|money"
     for n in 1 2 4; do
       pg_temp_start
@@ -72,8 +91,16 @@ case "$mode" in
       [ "$n" = 1 ] && psql "host=$PG_TEMP_DIR port=$PG_TEMP_PORT user=lobby dbname=postgres" -Atc \
         "SELECT 'postgres settings: ' || string_agg(name || '=' || setting, ', ' ORDER BY name) FROM pg_settings
           WHERE name IN ('fsync', 'synchronous_commit', 'wal_sync_method', 'full_page_writes', 'commit_delay', 'shared_buffers', 'max_connections')" || true
-      echo "== postgres, $n instance(s)"
-      game_load "$PG_TEMP_URL" "$n" "$sockets" "$spins" 0 none | grep -E "spins/s|latency|money"
+      echo "== postgres, $n instance(s) (load $(load))"
+      before=$(pg_cpu)
+      out=$(game_load "$PG_TEMP_URL" "$n" "$sockets" "$spins" 0 none)
+      grep -E "spins/s|latency|money" <<<"$out"
+      # All the CPU the server used meanwhile, against every spin it settled (warm-up included).
+      python3 -c '
+import re, sys
+cpu = float(sys.argv[2]) - float(sys.argv[1])
+spins = sum(int(n) for n in re.findall(r"(?:paid|insufficient|warm-up spins) (\d+)", sys.argv[3]))
+print(f"postgres cpu {cpu:.1f} s, {cpu / max(spins, 1) * 1e6:.0f} us per spin")' "$before" "$(pg_cpu)" "$out"
       pg_temp_stop
     done
     ;;

@@ -46,9 +46,12 @@ public static partial class SandboxServer
 
     private static async Task<RunningSandbox> StartAsync(string[] args, SandboxOptions? options, Action<IServiceCollection>? configureServices, CancellationToken ct)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        // The slim host leaves out what the sandbox never uses: IIS, HTTP/3, the EventSource and debugger log
+        // providers, hosting startup assemblies. HTTPS still works, from the certificate given to Kestrel below.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
-            Args = args,
+            // Settings given in code never change on disk: no file watcher for appsettings.json.
+            Args = options is null ? args : ["--hostBuilder:reloadConfigOnChange=false"],
             ApplicationName = typeof(SandboxServer).Assembly.GetName().Name,
             // Beside the assembly, so appsettings.json and the catalog are found whatever the working folder.
             ContentRootPath = AppContext.BaseDirectory,
@@ -56,15 +59,27 @@ public static partial class SandboxServer
         ConfigFile.Add(builder.Configuration, args);
         builder.Configuration.AddCommandLine(args, ShortSwitches);
         if (options is not null)
-            UseOnly(builder.Configuration, options);
+            UseOnly(builder.Configuration);
 
         ConfigureLogging(builder.Logging);
         ConfigureKestrel(builder.Services);
-        builder.Services.AddSandbox(builder.Configuration.GetValue("Sandbox:Staff:Enabled", true));
+        // A hook on the services may configure metrics too, so only settings alone can rule them out.
+        builder.Services.AddSandbox(options?.Staff.Enabled ?? builder.Configuration.GetValue("Sandbox:Staff:Enabled", true),
+            metrics: configureServices is not null || MetricsConfigured(builder.Configuration));
+        if (options is not null)
+            builder.Services.AddSingleton<IOptionsFactory<SandboxOptions>>(services => new GivenOptionsFactory(Copy(options),
+                services.GetServices<IConfigureOptions<SandboxOptions>>(), services.GetServices<IPostConfigureOptions<SandboxOptions>>(),
+                services.GetServices<IValidateOptions<SandboxOptions>>()));
         if (options is null)
         {
             // Run as a service: tells systemd when it is ready and stops gracefully on its signal.
             builder.Services.AddSystemd();
+        }
+        else
+        {
+            // Inside another program (the app, a test run) Ctrl+C and SIGTERM are that program's: taken here, they
+            // would stop the sandbox and leave the program running without it.
+            builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         }
         configureServices?.Invoke(builder.Services);
 
@@ -97,6 +112,21 @@ public static partial class SandboxServer
         return running;
     }
 
+    /// <summary>
+    /// Whether the settings name a metrics listener or the public port. Any value of OnPublicPort but "false" counts,
+    /// so that a mistyped one still reaches the settings' check and stops the start.
+    /// </summary>
+    private static bool MetricsConfigured(IConfiguration configuration) =>
+        !string.IsNullOrEmpty(configuration[MetricsOptions.Section + ":Listen"])
+        || configuration[MetricsOptions.Section + ":OnPublicPort"] is { } onPublic && !bool.FalseString.Equals(onPublic.Trim(), StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Starts and stops with the calls of its owner, and listens to no signal.</summary>
+    private sealed class HostedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+
     private static void ConfigureLogging(ILoggingBuilder logging)
     {
         logging.AddSimpleConsole(o =>
@@ -113,7 +143,7 @@ public static partial class SandboxServer
     }
 
     /// <summary>Settings given in code are the whole "Sandbox" section: appsettings.json and the environment do not mix in.</summary>
-    private static void UseOnly(ConfigurationManager configuration, SandboxOptions options)
+    private static void UseOnly(ConfigurationManager configuration)
     {
         configuration.Sources.Clear();
         configuration.AddInMemoryCollection(new Dictionary<string, string?>
@@ -122,12 +152,26 @@ public static partial class SandboxServer
             ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
             ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Information",
         });
-        configuration.AddJsonStream(new MemoryStream(JsonSerializer.SerializeToUtf8Bytes(
-            new Dictionary<string, SandboxOptions> { [SandboxOptions.Section] = options }, SettingsJson.Default.DictionaryStringSandboxOptions)));
     }
 
+    /// <summary>
+    /// Settings given in code start from the caller's object instead of an empty one; the usual steps (the empty
+    /// "Sandbox" section's binding, the full data path, the checks) then run on it. Going through configuration
+    /// instead would bind every setting back by reflection, which the app's sandbox would pay for in memory.
+    /// </summary>
+    private sealed class GivenOptionsFactory(SandboxOptions given, IEnumerable<IConfigureOptions<SandboxOptions>> setups,
+        IEnumerable<IPostConfigureOptions<SandboxOptions>> postConfigures, IEnumerable<IValidateOptions<SandboxOptions>> validations)
+        : OptionsFactory<SandboxOptions>(setups, postConfigures, validations)
+    {
+        protected override SandboxOptions CreateInstance(string name) => name == Microsoft.Extensions.Options.Options.DefaultName ? given : base.CreateInstance(name);
+    }
+
+    /// <summary>A deep copy, so the start never changes the caller's object and a later change of it never reaches the running sandbox.</summary>
+    private static SandboxOptions Copy(SandboxOptions options) =>
+        JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(options, SettingsJson.Default.SandboxOptions), SettingsJson.Default.SandboxOptions)!;
+
     /// <summary>Written at build time: reflection would emit an accessor for every setting, and the app's sandbox keeps that code for the whole run.</summary>
-    [JsonSerializable(typeof(Dictionary<string, SandboxOptions>))]
+    [JsonSerializable(typeof(SandboxOptions))]
     private sealed partial class SettingsJson : JsonSerializerContext;
 
     private static void ConfigureKestrel(IServiceCollection services) =>

@@ -25,7 +25,8 @@ namespace Lobby.Sandbox;
 internal static class SandboxServices
 {
     /// <param name="staffConsole">Sandbox:Staff:Enabled, which decides what is registered, so it is read before the rest of the settings.</param>
-    public static IServiceCollection AddSandbox(this IServiceCollection services, bool staffConsole)
+    /// <param name="metrics">Whether the settings may turn metrics on (see <see cref="OperationsServices.AddOperations"/>).</param>
+    public static IServiceCollection AddSandbox(this IServiceCollection services, bool staffConsole, bool metrics)
     {
         services.AddSandboxOptions();
         services.TryAddSingleton(TimeProvider.System);
@@ -75,7 +76,7 @@ internal static class SandboxServices
         services.AddWallet();
 
         // Health checks, metrics, log format
-        services.AddOperations();
+        services.AddOperations(metrics);
 
         // Staff console (after the game server: its tallies follow the game's tables)
         services.AddStaffConsole(staffConsole);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Claims;
 using System.Security.Cryptography;
 using System.Text;
@@ -59,12 +60,17 @@ public static class StaffConsole
 
     internal static IServiceCollection AddStaffConsole(this IServiceCollection services, bool pages)
     {
-        services.AddConsoleStores();
+        services.AddConsoleStores(folding: pages);
         services.AddSingleton<SymbolPictures>();
         services.AddSingleton<ConsoleInsight>();
         services.TryAddSingleton<IFloorQueues, StoreFloorQueues>();
-        if (!pages)
-            return services;
+        return pages ? services.AddConsolePages() : services;
+    }
+
+    /// <summary>Apart, so that a sandbox without the console never loads the assemblies of sign-in, forms and components.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IServiceCollection AddConsolePages(this IServiceCollection services)
+    {
         // Sessions need not outlive the process, and this keeps signing keys off the disk.
         services.AddDataProtection();
         services.Configure<KeyManagementOptions>(o =>
@@ -100,7 +106,10 @@ public static class StaffConsole
     }
 
     internal static IApplicationBuilder UseStaffConsole(this IApplicationBuilder app) =>
-        ConsoleEnabled(app.ApplicationServices) ? app.UseAuthentication().UseAuthorization().UseAntiforgery() : app;
+        ConsoleEnabled(app.ApplicationServices) ? UseConsolePages(app) : app;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IApplicationBuilder UseConsolePages(IApplicationBuilder app) => app.UseAuthentication().UseAuthorization().UseAntiforgery();
 
     internal static bool ConsoleEnabled(IServiceProvider services) => services.GetRequiredService<IOptions<SandboxOptions>>().Value.Staff.Enabled;
 
@@ -198,8 +207,9 @@ public static class StaffConsole
         return TypedResults.Redirect("/admin");
     }
 
-    internal static async Task<IResult> Players(HttpContext http, IAntiforgery antiforgery, IAccountStore store, PlayerSearch search, string? q, int? page, CancellationToken ct)
+    internal static async Task<IResult> Players(HttpContext http, IAntiforgery antiforgery, IAccountStore store, PlayerSearch search, string? q, string? page, CancellationToken ct)
     {
+        var pageNumber = QueryNumbers.Int(page, nameof(page));
         var tokens = antiforgery.GetAndStoreTokens(http);
         var staff = StaffMember.Of(http.User);
         if (!string.IsNullOrWhiteSpace(q))
@@ -218,7 +228,7 @@ public static class StaffConsole
         var total = await store.CountPlayersAsync(ct);
         // A page past the last (or one whose offset would overflow) shows the last, never wraps round to another.
         var pages = (int)Math.Max(1, (total + PageSize - 1) / PageSize);
-        var shown = Math.Clamp(page ?? 0, 0, pages - 1);
+        var shown = Math.Clamp(pageNumber ?? 0, 0, pages - 1);
         var players = await store.ListPlayersAsync(shown * PageSize, PageSize, ct);
         return Page<PlayersPage>(new
         {

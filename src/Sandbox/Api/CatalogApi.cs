@@ -24,9 +24,9 @@ public static class CatalogApi
     }
 
     internal static Results<JsonHttpResult<ApiEnvelope<PageData<GetSlotContent>>>, JsonHttpResult<ApiEnvelope<object?>>> GetGames(
-        HttpRequest request, GameCatalog catalog, IOptions<SandboxOptions> options, int? size, int? page, string? gameType)
+        HttpRequest request, GameCatalog catalog, IOptions<SandboxOptions> options, string? size, string? page, string? gameType)
     {
-        if (!TryPaging(size ?? 150, page, out var pageSize, out var pageIndex))
+        if (!TryPaging(QueryNumbers.Int(size, nameof(size)) ?? 150, QueryNumbers.Int(page, nameof(page)), out var pageSize, out var pageIndex))
         {
             return PageOutOfRange();
         }
@@ -49,9 +49,9 @@ public static class CatalogApi
     /// with pictures); with one it is the list that switches on the lobby's provider buttons (numeric ids).
     /// </summary>
     internal static IResult GetProducts(
-        HttpRequest request, GameCatalog catalog, IOptions<SandboxOptions> options, int? size, int? page, string? productName)
+        HttpRequest request, GameCatalog catalog, IOptions<SandboxOptions> options, string? size, string? page, string? productName)
     {
-        if (!TryPaging(size ?? 50, page, out var pageSize, out var pageIndex))
+        if (!TryPaging(QueryNumbers.Int(size, nameof(size)) ?? 50, QueryNumbers.Int(page, nameof(page)), out var pageSize, out var pageIndex))
         {
             return PageOutOfRange();
         }

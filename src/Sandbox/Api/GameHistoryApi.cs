@@ -23,10 +23,10 @@ public static class GameHistoryApi
     }
 
     internal static async Task<Results<JsonHttpResult<ApiEnvelope<PageData<GameHistorySpin>>>, JsonHttpResult<ApiEnvelope<object?>>>> History(
-        CurrentPlayer player, SpinHistoryStore store, int? page, int? size, CancellationToken ct)
+        CurrentPlayer player, SpinHistoryStore store, string? page, string? size, CancellationToken ct)
     {
-        var p = page ?? 0;
-        var s = size ?? 20;
+        var p = QueryNumbers.Int(page, nameof(page)) ?? 0;
+        var s = QueryNumbers.Int(size, nameof(size)) ?? 20;
         if (p < 0 || s is < 1 or > MaxPageSize)
         {
             return ApiResults.BadRequest($"page must be 0 or more and size 1 to {MaxPageSize}.");

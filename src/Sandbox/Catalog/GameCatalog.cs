@@ -26,7 +26,7 @@ internal sealed class GameCatalog
     public static GameCatalog Load(string path)
     {
         using var stream = File.OpenRead(path);
-        var document = JsonSerializer.Deserialize<CatalogDocument>(stream, new JsonSerializerOptions(JsonSerializerDefaults.Web))
+        var document = JsonSerializer.Deserialize(stream, CatalogJson.Default.CatalogDocument)
             ?? throw new InvalidDataException($"The game catalog {path} is empty.");
         var duplicate = document.Games.GroupBy(g => (g.ListType, g.GameCode)).FirstOrDefault(g => g.Count() > 1);
         if (duplicate is not null)

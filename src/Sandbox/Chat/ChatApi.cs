@@ -4,7 +4,7 @@ using Lobby.Sandbox.Chat.Records;
 using Lobby.Sandbox.Options;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Mvc;
+using Microsoft.AspNetCore.Http.Metadata;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
 
@@ -24,21 +24,24 @@ public static class ChatApi
         user.MapGet("chat/messages", Messages);
         user.MapGet("notifications", Notifications);
         user.MapPost("notifications/{id:long}/read", MarkRead);
-        var limit = new RequestSizeLimitAttribute(3 * 1024 * 1024 + FormOverhead);
+        var limit = new BodySizeLimit(3 * 1024 * 1024 + FormOverhead);
         user.MapPost("chat/upload", Upload).WithMetadata(limit);
         user.MapGet("chat/uploads/{name}", Picture);
         user.MapPost("feedback", Feedback).WithMetadata(limit);
         return endpoints;
     }
 
-    internal static async Task<IResult> Messages(CurrentPlayer player, IChatStore store, int? page, int? size, CancellationToken ct)
+    /// <summary>The endpoint's body limit, read by routing; MVC's attribute of the same meaning would load MVC for it.</summary>
+    private sealed record BodySizeLimit(long? MaxRequestBodySize) : IRequestSizeLimitMetadata;
+
+    internal static async Task<IResult> Messages(CurrentPlayer player, IChatStore store, string? page, string? size, CancellationToken ct)
     {
         var (p, s) = Paging(page, size, 20);
         var (rows, total) = await store.ListMessagesAsync(player.AccountId, p, s, ct);
         return ApiResults.Ok(new ChatPage<ChatContent>(rows.Select(ChatRecords.History).ToList(), p, s, total));
     }
 
-    internal static async Task<IResult> Notifications(CurrentPlayer player, IChatStore store, int? page, int? size, CancellationToken ct)
+    internal static async Task<IResult> Notifications(CurrentPlayer player, IChatStore store, string? page, string? size, CancellationToken ct)
     {
         var (p, s) = Paging(page, size, 15);
         var (rows, total) = await store.ListNotificationsAsync(player.AccountId, p, s, ct);
@@ -115,6 +118,6 @@ public static class ChatApi
     private static IResult NotAPicture() =>
         ApiResults.Error(StatusCodes.Status415UnsupportedMediaType, ErrorCodes.InvalidRequest, "The file is not a PNG, JPEG, GIF or WebP picture.");
 
-    private static (int Page, int Size) Paging(int? page, int? size, int defaultSize) =>
-        (Math.Clamp(page ?? 0, 0, 1_000_000), Math.Clamp(size ?? defaultSize, 1, MaxPageSize));
+    private static (int Page, int Size) Paging(string? page, string? size, int defaultSize) =>
+        (Math.Clamp(QueryNumbers.Int(page, nameof(page)) ?? 0, 0, 1_000_000), Math.Clamp(QueryNumbers.Int(size, nameof(size)) ?? defaultSize, 1, MaxPageSize));
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Threading.Channels;
@@ -18,7 +19,7 @@ namespace Lobby.Sandbox.Cluster;
 /// player whose socket may be held elsewhere. Carried by PostgreSQL's LISTEN/NOTIFY on the database the
 /// instances share already, so running several needs no further server; a notification is delivered
 /// to every listener once its transaction commits, in commit order. A payload past NOTIFY's 8000 bytes
-/// goes into a table and the notification carries its row id.
+/// goes into a table and the notification carries its row id. Balance events sent together share one notification.
 /// Delivery is best effort, as on one instance: a player whose socket was away reads the stored rows.
 /// </summary>
 internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider services, ILogger<ClusterEvents> logger) : IHostedService
@@ -26,7 +27,10 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
     public const string Channel = "lobby_events";
     private const int InlineLimit = 7000;
     private const char Separator = '\u001F';
+    // Between balance events sent in one notification; their fields are numbers and ids, which never hold it.
+    private const char RecordSeparator = '\u001E';
     private static readonly TimeSpan KeptFor = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan GatherFor = TimeSpan.FromMilliseconds(5);
 
     private readonly string origin = Guid.NewGuid().ToString("N");
     private readonly Channel<string> outgoing = System.Threading.Channels.Channel.CreateBounded<string>(
@@ -91,9 +95,18 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
     private async Task SendLoopAsync()
     {
         var batch = new List<string>();
+        var sent = 0L;
         while (await outgoing.Reader.WaitToReadAsync(CancellationToken.None))
         {
-            while (batch.Count < 256 && outgoing.Reader.TryRead(out var payload))
+            // Every send is a commit the server flushes, under the one lock all notifying commits share. Under a steady
+            // stream (a balance after every spin) sends are spaced by GatherFor and carry what gathered meanwhile; an
+            // event after a quiet spell goes at once.
+            var since = Stopwatch.GetElapsedTime(sent);
+            if (sent != 0 && since < GatherFor)
+            {
+                await Task.Delay(GatherFor - since);
+            }
+            while (batch.Count < 1024 && outgoing.Reader.TryRead(out var payload))
             {
                 batch.Add(payload);
             }
@@ -106,6 +119,7 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
                 logger.LogWarning(e, "{Count} events for other instances could not be sent", batch.Count);
             }
             batch.Clear();
+            sent = Stopwatch.GetTimestamp();
         }
     }
 
@@ -113,13 +127,42 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
     {
         await using var connection = await database.OpenAsync();
         await using var npgsqlBatch = new NpgsqlBatch(connection);
-        foreach (var payload in batch)
+        void Notify(string payload)
         {
-            var inline = Encoding.UTF8.GetByteCount(payload) <= InlineLimit ? payload : await StoreLargeAsync(connection, payload);
             var command = new NpgsqlBatchCommand("SELECT pg_notify($1, $2)");
             command.Parameters.Add(new NpgsqlParameter { Value = Channel });
-            command.Parameters.Add(new NpgsqlParameter { Value = inline });
+            command.Parameters.Add(new NpgsqlParameter { Value = payload });
             npgsqlBatch.BatchCommands.Add(command);
+        }
+        // Balances follow every spin. Each notification costs the server a queue entry and a wake-up of every listening
+        // instance, so balances that follow one another travel together in one notification, in their order.
+        var balances = new StringBuilder();
+        foreach (var payload in batch)
+        {
+            if (payload[0] == 'b' && balances.Length + payload.Length < InlineLimit)
+            {
+                if (balances.Length > 0)
+                {
+                    balances.Append(RecordSeparator);
+                }
+                balances.Append(payload);
+                continue;
+            }
+            if (balances.Length > 0)
+            {
+                Notify(balances.ToString());
+                balances.Clear();
+                if (payload[0] == 'b')
+                {
+                    balances.Append(payload);
+                    continue;
+                }
+            }
+            Notify(Encoding.UTF8.GetByteCount(payload) <= InlineLimit ? payload : await StoreLargeAsync(connection, payload));
+        }
+        if (balances.Length > 0)
+        {
+            Notify(balances.ToString());
         }
         await npgsqlBatch.ExecuteNonQueryAsync();
     }
@@ -183,6 +226,14 @@ internal sealed class ClusterEvents(PostgresDatabase database, IServiceProvider 
 
     private void Received(string payload)
     {
+        if (payload.StartsWith('b') && payload.Contains(RecordSeparator))
+        {
+            foreach (var balance in payload.Split(RecordSeparator))
+            {
+                Received(balance);
+            }
+            return;
+        }
         var parts = Parts(payload);
         if (parts.Length < 3 || parts[1] == origin)
         {

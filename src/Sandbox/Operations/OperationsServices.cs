@@ -1,5 +1,6 @@
 using System.Diagnostics.Metrics;
 using System.Net;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Lobby.Sandbox.Options;
 using Microsoft.AspNetCore.Builder;
@@ -28,7 +29,11 @@ internal static class OperationsServices
     // Meters of ASP.NET Core itself: requests by route and status, connections.
     private static readonly string[] FrameworkMeters = ["Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel"];
 
-    public static IServiceCollection AddOperations(this IServiceCollection services)
+    /// <param name="metrics">
+    /// Whether metrics may be served. Without it nothing of OpenTelemetry is registered or loaded: what a sandbox
+    /// inside the app would keep for nothing.
+    /// </param>
+    public static IServiceCollection AddOperations(this IServiceCollection services, bool metrics)
     {
         services.AddOptions<MetricsOptions>().BindConfiguration(MetricsOptions.Section)
             .Validate(o => o.Listen.Length == 0 || ParseMetricsListen(o.Listen) is not null,
@@ -62,24 +67,8 @@ internal static class OperationsServices
                 : ActivatorUtilities.CreateInstance<StoreHealthCheck>(sp), failureStatus: null, tags: [ReadyTag]))
             .AddCheck<ContentHealthCheck>("content", tags: [ReadyTag]);
 
-        services.AddOpenTelemetry()
-            .ConfigureResource(resource => resource.AddService("lobby-sandbox"))
-            // Each scrape sees the figures of that moment: a scraper asks every few seconds, and a cached answer
-            // would hide the spins of the last fraction of a second from anyone comparing against the database.
-            .WithMetrics(metrics => metrics.AddPrometheusExporter(o => o.ScrapeResponseCacheDurationMilliseconds = 0));
-        services.ConfigureOpenTelemetryMeterProvider((provider, metrics) =>
-        {
-            // Without a place to read them, nothing listens to the meters and recording costs next to nothing.
-            if (!provider.GetRequiredService<IOptions<MetricsOptions>>().Value.Enabled)
-                return;
-            var ownFactory = provider.GetRequiredService<IMeterFactory>();
-            metrics.AddMeter([SandboxMetrics.MeterName, .. FrameworkMeters]);
-            // Listeners see every meter of that name in the process; a second sandbox in the same process
-            // (tests, the app's own) must not add to this one's figures.
-            metrics.AddView(instrument => instrument.Meter.Scope is null || ReferenceEquals(instrument.Meter.Scope, ownFactory)
-                ? null
-                : MetricStreamConfiguration.Drop);
-        });
+        if (metrics)
+            services.AddMetricsExport();
 
         services.AddOptions<KestrelServerOptions>().Configure<IOptions<MetricsOptions>, MetricsListener>((kestrel, options, listener) =>
         {
@@ -102,6 +91,29 @@ internal static class OperationsServices
             o.JsonWriterOptions = new JsonWriterOptions { Indented = false };
         });
         return services;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void AddMetricsExport(this IServiceCollection services)
+    {
+        services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService("lobby-sandbox"))
+            // Each scrape sees the figures of that moment: a scraper asks every few seconds, and a cached answer
+            // would hide the spins of the last fraction of a second from anyone comparing against the database.
+            .WithMetrics(metrics => metrics.AddPrometheusExporter(o => o.ScrapeResponseCacheDurationMilliseconds = 0));
+        services.ConfigureOpenTelemetryMeterProvider((provider, metrics) =>
+        {
+            // Without a place to read them, nothing listens to the meters and recording costs next to nothing.
+            if (!provider.GetRequiredService<IOptions<MetricsOptions>>().Value.Enabled)
+                return;
+            var ownFactory = provider.GetRequiredService<IMeterFactory>();
+            metrics.AddMeter([SandboxMetrics.MeterName, .. FrameworkMeters]);
+            // Listeners see every meter of that name in the process; a second sandbox in the same process
+            // (tests, the app's own) must not add to this one's figures.
+            metrics.AddView(instrument => instrument.Meter.Scope is null || ReferenceEquals(instrument.Meter.Scope, ownFactory)
+                ? null
+                : MetricStreamConfiguration.Drop);
+        });
     }
 
     /// <summary>First in the pipeline: the metrics listener answers its own paths only, and "/metrics" only where allowed.</summary>
@@ -132,12 +144,14 @@ internal static class OperationsServices
             return next(context);
         });
         if (options.Enabled)
-        {
-            app.UseOpenTelemetryPrometheusScrapingEndpoint(context =>
-                context.Request.Path == "/metrics" && (options.OnPublicPort || listener.Serves(context)));
-        }
+            UseMetricsExport(app, options, listener);
         return app;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UseMetricsExport(IApplicationBuilder app, MetricsOptions options, MetricsListener listener) =>
+        app.UseOpenTelemetryPrometheusScrapingEndpoint(context =>
+            context.Request.Path == "/metrics" && (options.OnPublicPort || listener.Serves(context)));
 
     public static IEndpointRouteBuilder MapOperations(this IEndpointRouteBuilder app)
     {

@@ -3,7 +3,7 @@ using Lobby.Sandbox.Store.Postgres;
 
 namespace Lobby.Sandbox.Profile;
 
-/// <summary>The PostgreSQL form of <see cref="ProfileMigrations"/>: the same totals, kept by the same kind of triggers.</summary>
+/// <summary>The PostgreSQL form of <see cref="ProfileMigrations"/>: the same totals: bonuses kept by a trigger, spins added by the spin writer.</summary>
 internal sealed class PostgresProfileMigrations : IPostgresMigrationSet
 {
     public string Area => "profile";
@@ -41,6 +41,12 @@ internal sealed class PostgresProfileMigrations : IPostgresMigrationSet
                 WHEN (NEW.reason = '{ProfileMigrations.BonusReason}') EXECUTE FUNCTION play_totals_bonus();
             ALTER TABLE accounts ADD COLUMN full_name_key TEXT NULL;
             CREATE UNIQUE INDEX accounts_full_name_key ON accounts(full_name_key);
+            """),
+        // Spins reach the profile's totals from the spin writer, one row per player and batch in the batch's own
+        // transaction: a row per spin cost every spin a trigger call and a second statement.
+        new(2, "spin totals added by the spin writer, one row per player and batch", """
+            DROP TRIGGER play_totals_spin ON varnak_spins;
+            DROP FUNCTION play_totals_spin();
             """),
     ];
 }

@@ -99,15 +99,17 @@ public static class WalletApi
     }
 
     internal static async Task<Results<JsonHttpResult<ApiEnvelope<PageData<TransactionContent>>>, JsonHttpResult<ApiEnvelope<object?>>>> History(
-        CurrentPlayer player, WalletService wallet, string? transactionType, int? page, int? size, CancellationToken ct)
+        CurrentPlayer player, WalletService wallet, string? transactionType, string? page, string? size, CancellationToken ct)
     {
+        var pageNumber = QueryNumbers.Int(page, nameof(page));
+        var sizeNumber = QueryNumbers.Int(size, nameof(size));
         var type = (transactionType ?? "WITHDRAW").Trim().ToUpperInvariant();
         if (type is not ("WITHDRAW" or "DEPOSIT"))
         {
             return ApiResults.BadRequest("transactionType must be WITHDRAW or DEPOSIT.");
         }
-        var index = Math.Max(0, page ?? 0);
-        var count = Math.Clamp(size ?? 20, 1, MaxPageSize);
+        var index = Math.Max(0, pageNumber ?? 0);
+        var count = Math.Clamp(sizeNumber ?? 20, 1, MaxPageSize);
         var offset = (int)Math.Min(int.MaxValue, (long)index * count);
         var store = wallet.Store;
         var rows = new List<TransactionContent>();

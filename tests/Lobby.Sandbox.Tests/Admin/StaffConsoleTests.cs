@@ -1,6 +1,7 @@
 using System.Net;
 using Lobby.Sandbox.Options;
 using Lobby.Sandbox.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Lobby.Sandbox.Tests.Admin;
 
@@ -156,6 +157,8 @@ public sealed class ConsoleOffTests(ConsoleOffSandbox host) : IClassFixture<Cons
             Assert.Equal(HttpStatusCode.NotFound, (await browser.GetAsync(path)).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await browser.PostAsync("admin/login", new FormUrlEncodedContent([]))).StatusCode);
         Assert.Null(host.Sandbox.Services.GetService(typeof(Microsoft.AspNetCore.Antiforgery.IAntiforgery)));
+        // Nothing reads the spin tallies, so nothing wakes to fold them; a start with the console folds what piled up.
+        Assert.DoesNotContain(host.Sandbox.Services.GetServices<Microsoft.Extensions.Hosting.IHostedService>(), s => s is Lobby.Sandbox.Admin.Floor.SpinTallyFolding);
 
         using var player = host.Client();
         Assert.Equal(HttpStatusCode.OK, (await player.RegisterAsync("offconsole1")).Status);

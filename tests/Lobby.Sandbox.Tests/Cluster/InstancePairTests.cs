@@ -30,8 +30,7 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         using var ownsPlayer = player;
         using var ownsSecond = onSecond;
         // The player's game socket is on the second instance, launched there.
-        var (userId, sign, time) = await LaunchOnAsync(onSecond);
-        await using var socket = await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        await using var socket = await OpenOnSecondAsync(onSecond);
 
         var methods = await player.Api.GetAsync(WalletCalls.Methods);
         var filed = await player.Api.DepositAsync(25_000, methods.Data[0].GetProperty("id").GetInt64());
@@ -108,6 +107,33 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
     }
 
     [Fact]
+    public async Task Balances_published_in_a_burst_reach_the_other_instances_socket_in_order_up_to_the_last()
+    {
+        if (!pair.Ready) return;
+        var (player, onSecond) = await NewPlayerAsync();
+        using var ownsPlayer = player;
+        using var ownsSecond = onSecond;
+        await using var socket = await OpenOnSecondAsync(onSecond);
+
+        // As a stream of spins publishes them: far more than one notification would carry alone, sent together.
+        var events = pair.First.Service<Lobby.Sandbox.Cluster.ClusterEvents>();
+        for (var i = 1; i <= 300; i++)
+        {
+            events.PublishBalance(player.AccountId, new Balances(i, 0, i / 100m, 0));
+        }
+        // A socket folds pushes it has not sent yet into the latest, so it shows a rising run ending with the last.
+        var shown = 0d;
+        while (shown < 300)
+        {
+            var data = (await socket.ReceiveJsonAsync()).GetProperty("data");
+            var amount = data.GetProperty("amount").GetDouble();
+            Assert.True(amount > shown, $"{amount} after {shown}");
+            Assert.Equal(amount / 100, data.GetProperty("gold").GetDouble());
+            shown = amount;
+        }
+    }
+
+    [Fact]
     public async Task Two_instances_spinning_for_one_player_never_overdraw_and_the_ledger_check_holds()
     {
         if (!pair.Ready) return;
@@ -155,8 +181,7 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
         var (player, onSecond) = await NewPlayerAsync();
         using var ownsPlayer = player;
         using var ownsSecond = onSecond;
-        var (userId, sign, time) = await LaunchOnAsync(onSecond);
-        await using var socket = await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
+        await using var socket = await OpenOnSecondAsync(onSecond);
         for (var i = 0; i < 3; i++)
         {
             Assert.True((await socket.SpinAsync(VarnakBets.Allowed.Min())).TryGetProperty("grid", out _));
@@ -219,6 +244,13 @@ public sealed class InstancePairTests(InstancePair pair) : IClassFixture<Instanc
             onFirst.Dispose();
             onSecond.Dispose();
         }
+    }
+
+    /// <summary>A game socket on the second instance, launched there.</summary>
+    private async Task<SocketConnection> OpenOnSecondAsync(PlayerClient onSecond)
+    {
+        var (userId, sign, time) = await LaunchOnAsync(onSecond);
+        return await SocketConnection.OpenAsync(pair.Second.Sandbox.WebSocketBaseUrl, userId, sign, time);
     }
 
     private static async Task<(string UserId, string Sign, string Time)> LaunchOnAsync(PlayerClient api)

@@ -50,6 +50,24 @@ public sealed class OperationsSettingsTests
         SqliteConnection.ClearAllPools();
     }
 
+    [Theory]
+    [InlineData("--Sandbox:Metrics:OnPublicPort=true", true)]
+    [InlineData("--Sandbox:Metrics:OnPublicPort= False ", false)]
+    public async Task Metrics_named_on_the_command_line_alone_are_served(string setting, bool served)
+    {
+        using var folder = new TempFolder();
+        using var http = new HttpClient();
+        await using (var sandbox = await SandboxServer.StartAsync(["--listen", "http://127.0.0.1:0", "--data", folder.File("data"), setting]))
+        {
+            await http.GetAsync(new Uri(sandbox.BaseUrl, "api/v1/info/all"));
+            using var answer = await http.GetAsync(new Uri(sandbox.BaseUrl, "metrics"));
+            Assert.Equal(served ? HttpStatusCode.OK : HttpStatusCode.NotFound, answer.StatusCode);
+            if (served)
+                Assert.True(new PrometheusText(await answer.Content.ReadAsStringAsync()).Has("http_server_request_duration_seconds_count"));
+        }
+        SqliteConnection.ClearAllPools();
+    }
+
     [Fact]
     public async Task A_settings_file_overrides_appsettings_and_the_command_line_overrides_it()
     {

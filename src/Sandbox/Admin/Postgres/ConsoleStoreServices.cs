@@ -14,7 +14,11 @@ namespace Lobby.Sandbox.Admin.Postgres;
 internal static class ConsoleStoreServices
 {
     /// <summary>The console's tallies, audit trail, search and queues on the configured database.</summary>
-    public static IServiceCollection AddConsoleStores(this IServiceCollection services)
+    /// <param name="folding">
+    /// Whether this instance folds the spin tallies a few times a second. Only the console reads them, and folding
+    /// goes on from the last folded spin, so a sandbox without the console leaves them to the next start with it.
+    /// </param>
+    public static IServiceCollection AddConsoleStores(this IServiceCollection services, bool folding)
     {
         services.AddSingleton<IMigrationSet, ConsoleMigrations>();
         services.AddSingleton<IPostgresMigrationSet, PostgresConsoleMigrations>();
@@ -22,7 +26,8 @@ internal static class ConsoleStoreServices
         services.AddSingleton<SpinTallyFolder>(sp => StoreServices.IsPostgres(sp)
             ? new PostgresSpinTallyFolder(sp.GetRequiredService<PostgresDatabase>())
             : new SqliteSpinTallyFolder(sp.GetRequiredService<SqliteDatabase>()));
-        services.AddHostedService<SpinTallyFolding>();
+        if (folding)
+            services.AddHostedService<SpinTallyFolding>();
         Add<FloorStats, PostgresFloorStats>(services);
         Add<PlayerSearch, PostgresPlayerSearch>(services);
         Add<WalletQueues, PostgresWalletQueues>(services);

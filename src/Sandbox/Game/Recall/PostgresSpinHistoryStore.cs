@@ -11,10 +11,14 @@ internal sealed class PostgresSpinHistoryStore(PostgresDatabase database) : Spin
         s.grid, s.symbol_matches, s.balance_before, s.balance_after, s.created_at
         """;
 
+    // Ledger and spin ids rise together for a player (a player's spins are written in order under its balance row's
+    // lock), so the ledger's (account_id, id) index lists a player's spins newest first without a sort.
+    private const string OfPlayer = "FROM ledger l JOIN varnak_spins s ON s.ledger_id = l.id WHERE l.account_id = $1";
+
     public override async Task<long> CountAsync(long accountId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        await using var command = connection.Command("SELECT COUNT(*) FROM varnak_spins WHERE account_id = $1").With(accountId);
+        await using var command = connection.Command($"SELECT COUNT(*) {OfPlayer}").With(accountId);
         return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
     }
 
@@ -22,7 +26,7 @@ internal sealed class PostgresSpinHistoryStore(PostgresDatabase database) : Spin
     {
         await using var connection = await database.OpenAsync(ct);
         await using var command = connection.Command($"""
-            SELECT {Columns} FROM varnak_spins s WHERE s.account_id = $1 ORDER BY s.id DESC LIMIT $2 OFFSET $3
+            SELECT {Columns} {OfPlayer} ORDER BY l.id DESC LIMIT $2 OFFSET $3
             """).With(accountId).With((long)count).With((long)offset);
         return await ReadAsync(connection, command, withFreeGames: true, ct);
     }
@@ -30,9 +34,9 @@ internal sealed class PostgresSpinHistoryStore(PostgresDatabase database) : Spin
     public override async Task<IReadOnlyList<StoredSpin>> RecentAsync(long? accountId, int count, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
-        await using var command = connection.Command($"""
-            SELECT {Columns} FROM varnak_spins s WHERE ($1::bigint IS NULL OR s.account_id = $1) ORDER BY s.id DESC LIMIT $2
-            """).WithLong(accountId).With((long)count);
+        await using var command = accountId is { } id
+            ? connection.Command($"SELECT {Columns} {OfPlayer} ORDER BY l.id DESC LIMIT $2").With(id).With((long)count)
+            : connection.Command($"SELECT {Columns} FROM varnak_spins s ORDER BY s.id DESC LIMIT $1").With((long)count);
         return await ReadAsync(connection, command, withFreeGames: false, ct);
     }
 

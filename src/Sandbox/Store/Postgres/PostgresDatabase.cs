@@ -23,6 +23,10 @@ internal sealed class PostgresDatabase : IDisposable, IAsyncDisposable
             // Statements used a few times on a connection are prepared on the server and kept.
             MaxAutoPrepare = 64,
             AutoPrepareMinUsages = 2,
+            // Nothing here leaves session state on a pooled connection (advisory locks are transaction-scoped, LISTEN
+            // has a connection of its own), so a connection goes back to the pool without the reset statements that
+            // would otherwise run before its next use.
+            NoResetOnClose = true,
         };
         ConnectionString = builder.ConnectionString;
         DataSource = NpgsqlDataSource.Create(builder);

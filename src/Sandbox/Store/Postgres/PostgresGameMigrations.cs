@@ -38,5 +38,8 @@ internal sealed class PostgresGameMigrations : IPostgresMigrationSet
                 PRIMARY KEY (spin_id, game)
             );
             """),
+        // A player's spins are read through the ledger's (account_id, id) index and each spin's unique ledger_id, in
+        // the same order: one index fewer to keep up on every spin.
+        new(2, "a player's spins read through the ledger", "DROP INDEX varnak_spins_account"),
     ];
 }
