@@ -35,7 +35,7 @@ internal static class RoundTrips
             var mb = ProcessMemory.ResidentMegabytes();
             resident.Add(mb);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"trip {trip,2}: resident {mb,6:0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0,5:0} MB, textures {host.Renderer.CachedTextures}, atlas pages {host.Fonts.Pages.Describe()}"));
+                $"trip {trip,2}: resident {mb,6:0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0,5:0} MB, textures {host.Renderer.CachedTextures}, atlas pages {host.Fonts.DescribePages()}"));
         }
         if (resident.Count < 2) yield break;
         var growth = (resident[^1] - resident[0]) / resident[0];

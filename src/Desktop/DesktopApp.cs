@@ -26,22 +26,16 @@ public static class DesktopApp
 
         // The sandbox's address is known at once; it comes up on a worker while the window opens and the first
         // screen shows, and connections to it wait until it listens.
-        PendingSandbox? sandboxStart;
-        try { sandboxStart = options.Has("apiUrl") ? null : InProcessSandbox.Begin(data); }
+        EmbeddedSandbox? sandbox;
+        try { sandbox = options.Has("apiUrl") ? null : EmbeddedSandbox.Begin(data); }
         catch (IOException e)
         {
             Log.Error($"[Desktop] the sandbox could not start: {e.Message}");
             return 1;
         }
-        if (sandboxStart != null)
-        {
-            StartingServers.Add(sandboxStart.BaseUrl, sandboxStart.Started);
-            sandboxStart.Started.ContinueWith(_ => StartTrace.Mark("sandbox listening"), TaskScheduler.Default);
-        }
         StartTrace.Mark("sandbox starting");
         // The first screen's Burmese labels need the converter's rules compiled; that overlaps the window opening.
         _ = Lobby.App.Text.Converter.WarmUp().ContinueWith(_ => StartTrace.Mark("converter ready"), TaskScheduler.Default);
-        RunningSandbox? sandbox = null;
         try
         {
             // Outside providers' games: one headless browser, started on the first launch, closed after the window.
@@ -71,7 +65,7 @@ public static class DesktopApp
                 return 2;
             }
 
-            var build = Build(options, sandboxStart?.BaseUrl);
+            var build = Build(options, sandbox?.BaseUrl);
             services.Set(build);
             var device = new DesktopDevice(build.ApiUrl);
             device.QuitRequested += () => host.RequestQuit();
@@ -83,14 +77,14 @@ public static class DesktopApp
             host.Open();
             Log.Info($"[Desktop] window open after {StartTrace.SinceStart()} ms");
 
-            if (sandboxStart != null)
+            if (sandbox != null)
             {
                 Action<int, double>? poll = null;
                 poll = (_, _) =>
                 {
-                    if (!sandboxStart.Started.IsCompleted) return;
+                    if (!sandbox.HasStarted) return;
                     host.FrameDrawn -= poll;
-                    try { sandbox = StartedSandbox(sandboxStart.Started); }
+                    try { sandbox.TakeStarted(); }
                     catch (Exception e)
                     {
                         Log.Error($"[Desktop] the sandbox could not start: {e.GetBaseException().Message}");
@@ -110,26 +104,54 @@ public static class DesktopApp
         }
         finally
         {
-            // A sandbox still starting is let finish, so its database is not left half set up.
-            if (sandbox == null && sandboxStart != null && !WaitQuietly(sandboxStart.Started, TimeSpan.FromSeconds(20)))
-                Log.Warning("[Desktop] the sandbox is still starting; leaving without stopping it");
-            sandbox ??= sandboxStart?.Started is { IsCompletedSuccessfully: true } started ? started.Result : null;
-            sandbox?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            sandbox?.Stop();
         }
     }
 
-    /// <summary>Whether the start ended (well or not) within <paramref name="limit"/>.</summary>
-    private static bool WaitQuietly(Task start, TimeSpan limit)
+    /// <summary>
+    /// The in-process sandbox from its start to its stop. Only this type names the sandbox's own, so a run against
+    /// another API never loads the sandbox's assembly (about 1.5 MB of the process).
+    /// </summary>
+    private sealed class EmbeddedSandbox
     {
-        try { return start.Wait(limit); }
-        catch (AggregateException) { return true; }
-    }
+        private readonly PendingSandbox pending;
+        private RunningSandbox? running;
 
-    private static RunningSandbox StartedSandbox(Task<RunningSandbox> start)
-    {
-        var running = start.GetAwaiter().GetResult();
-        Log.Info($"[Desktop] sandbox started in-process at {running.BaseUrl} after {StartTrace.SinceStart()} ms");
-        return running;
+        private EmbeddedSandbox(PendingSandbox pending)
+        {
+            this.pending = pending;
+            StartingServers.Add(pending.BaseUrl, pending.Started);
+            pending.Started.ContinueWith(_ => StartTrace.Mark("sandbox listening"), TaskScheduler.Default);
+        }
+
+        public static EmbeddedSandbox Begin(string data) => new(InProcessSandbox.Begin(data));
+
+        public Uri BaseUrl => pending.BaseUrl;
+
+        public bool HasStarted => pending.Started.IsCompleted;
+
+        /// <summary>The started sandbox, once <see cref="HasStarted"/>; throws what made its start fail.</summary>
+        public void TakeStarted()
+        {
+            running = pending.Started.GetAwaiter().GetResult();
+            Log.Info($"[Desktop] sandbox started in-process at {running.BaseUrl} after {StartTrace.SinceStart()} ms");
+        }
+
+        public void Stop()
+        {
+            // A sandbox still starting is let finish, so its database is not left half set up.
+            if (running == null && !WaitQuietly(pending.Started, TimeSpan.FromSeconds(20)))
+                Log.Warning("[Desktop] the sandbox is still starting; leaving without stopping it");
+            running ??= pending.Started is { IsCompletedSuccessfully: true } started ? started.Result : null;
+            running?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+
+        /// <summary>Whether the start ended (well or not) within <paramref name="limit"/>.</summary>
+        private static bool WaitQuietly(Task start, TimeSpan limit)
+        {
+            try { return start.Wait(limit); }
+            catch (AggregateException) { return true; }
+        }
     }
 
     /// <summary>Every scene built into the app; the screens register here as they arrive.</summary>

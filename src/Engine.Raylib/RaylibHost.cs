@@ -260,7 +260,7 @@ public sealed class RaylibHost : IDisposable
         var heap = GC.GetGCMemoryInfo();
         releaseAgain = heap.FragmentedBytes > ReleaseAgainFragmentedBytes && releaseTry < ReleaseTries;
         settledSince = frame;
-        Log.Info($"[Host] closed screens released (collection {gc:0.0} ms, heap trim {watch.Elapsed.TotalMilliseconds - gc:0.0} ms): resident memory {ProcessMemory.ResidentMegabytes():0} MB (managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MB of which {heap.FragmentedBytes / 1048576.0:0.0} MB free, {Renderer.CachedTextures} textures, own {Renderer.OwnTextureBytes / 1048576.0:0.0} MB, atlas {Fonts.Pages.Describe()})");
+        Log.Info($"[Host] closed screens released (collection {gc:0.0} ms, heap trim {watch.Elapsed.TotalMilliseconds - gc:0.0} ms): resident memory {ProcessMemory.ResidentMegabytes():0} MB (managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MB of which {heap.FragmentedBytes / 1048576.0:0.0} MB free, {Renderer.CachedTextures} textures, own {Renderer.OwnTextureBytes / 1048576.0:0.0} MB, atlas {Fonts.DescribePages()})");
     }
 
     private static void LogFirstFrame()

@@ -171,4 +171,19 @@ public sealed class TextLayoutTests : IClassFixture<TextLayoutTests.Fonts>
         lines.Add(current.ToString().TrimEnd());
         return lines;
     }
+
+    [Fact]
+    public void A_glyph_set_made_after_the_font_bytes_were_let_go_reads_the_file_again_and_matches()
+    {
+        var file = FontFile.Load(FontPaths.Debian.Zawgyi);
+        var codepoints = GlyphSet.Wanted().Where(file.Has).ToArray();
+        using var first = FontAtlas.Build(file, codepoints, 24);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        using var again = FontAtlas.Build(file, codepoints, 24);
+        Assert.Equal(first.Source, again.Source);
+        Assert.Equal(first.OffsetX, again.OffsetX);
+        Assert.Equal(first.OffsetY, again.OffsetY);
+        Assert.Equal(File.ReadAllBytes(FontPaths.Debian.Zawgyi), file.Data);
+    }
 }

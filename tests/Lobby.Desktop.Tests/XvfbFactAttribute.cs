@@ -8,3 +8,12 @@ public sealed class XvfbFactAttribute : FactAttribute
         if (XvfbDisplay.Executable == null) Skip = "Xvfb is not installed: run scripts/setup.sh (Debian package xvfb)";
     }
 }
+
+/// <summary>A table of cases that need an X server: skipped, saying why, where Xvfb is not installed.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (XvfbDisplay.Executable == null) Skip = "Xvfb is not installed: run scripts/setup.sh (Debian package xvfb)";
+    }
+}

@@ -13,8 +13,10 @@ namespace Lobby.Engine.Raylib;
 /// as tall as the rows in use (in steps of <see cref="HeightStep"/>): it grows, keeping what it holds
 /// by a copy on the GPU, when an entry lands below it. Texture coordinates are worked out from the
 /// current <see cref="Height"/>, read after <see cref="TextureId"/>.
+/// A page of <see cref="AtlasTexels.Coverage"/> holds glyphs only: one byte a texel (red), read as white with that
+/// byte for alpha, a quarter of the memory of the same glyphs in a page of pictures' colours.
 /// </summary>
-public sealed unsafe class AtlasPage : IDisposable
+public sealed unsafe class AtlasPage(AtlasTexels texels = AtlasTexels.Rgba) : IDisposable
 {
     public const int Size = 2048;
     /// <summary>Rows the texture grows by at least; with software GL every texel is process memory.</summary>
@@ -23,6 +25,13 @@ public sealed unsafe class AtlasPage : IDisposable
 
     /// <summary>The texture's width in texels.</summary>
     public int Width => Size;
+
+    public AtlasTexels Texels => texels;
+
+    /// <summary>Bytes of one texel in what <see cref="Write"/> is given and the texture holds.</summary>
+    public int BytesPerTexel => texels == AtlasTexels.Coverage ? 1 : 4;
+
+    private Raylib_cs.PixelFormat Format => texels == AtlasTexels.Coverage ? Raylib_cs.PixelFormat.UncompressedGrayscale : Raylib_cs.PixelFormat.UncompressedR8G8B8A8;
 
     /// <summary>The texture's height in texels now (0 before its first upload); grows, never shrinks.</summary>
     public int Height { get; private set; }
@@ -69,9 +78,10 @@ public sealed unsafe class AtlasPage : IDisposable
         }
     }
 
-    /// <summary>Queues RGBA pixels for a reserved area.</summary>
+    /// <summary>Queues pixels for a reserved area: RGBA, or one coverage byte a texel on a coverage page.</summary>
     public void Write(int x, int y, int w, int h, byte[] rgba)
     {
+        if (rgba.Length != w * h * BytesPerTexel) throw new ArgumentException($"{w}×{h} texels take {w * h * BytesPerTexel} bytes on this page, not {rgba.Length}");
         lock (gate) pending.Add((x, y, w, h, rgba));
     }
 
@@ -113,14 +123,15 @@ public sealed unsafe class AtlasPage : IDisposable
             top = Math.Min(top, y);
             bottom = Math.Max(bottom, y + h);
         }
-        var rowBytes = Size * 4;
+        var bpp = BytesPerTexel;
+        var rowBytes = Size * bpp;
         var length = (nuint)(rowBytes * (bottom - top));
         var band = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(length);
         try
         {
             foreach (var (x, y, w, h, rgba) in pending)
                 for (var row = 0; row < h; row++)
-                    rgba.AsSpan(row * w * 4, w * 4).CopyTo(new Span<byte>(band + (y - top + row) * rowBytes + x * 4, w * 4));
+                    rgba.AsSpan(row * w * bpp, w * bpp).CopyTo(new Span<byte>(band + (y - top + row) * rowBytes + x * bpp, w * bpp));
             RL.UpdateTextureRec(Texture(), new Raylib_cs.Rectangle(0, top, Size, bottom - top), band);
         }
         finally
@@ -130,14 +141,15 @@ public sealed unsafe class AtlasPage : IDisposable
         pending.Clear();
     }
 
-    private Raylib_cs.Texture2D Texture() => new() { Id = textureId, Width = Size, Height = Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+    private Raylib_cs.Texture2D Texture() => new() { Id = textureId, Width = Size, Height = Height, Mipmaps = 1, Format = Format };
 
     private static int HeightFor(int rows) => Math.Clamp((rows + HeightStep - 1) / HeightStep * HeightStep, HeightStep, Size);
 
     private uint NewTexture(int height)
     {
-        var id = Rlgl.LoadTexture(null, Size, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
-        var t = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        var id = Rlgl.LoadTexture(null, Size, height, Format, 1);
+        if (texels == AtlasTexels.Coverage) Gl.ReadRedAsAlpha(id);
+        var t = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = height, Mipmaps = 1, Format = Format };
         RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
         RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
         Height = height;
@@ -216,4 +228,13 @@ public sealed unsafe class AtlasPage : IDisposable
     }
 
     private readonly record struct Segment(int X, int Y, int Width);
+}
+
+/// <summary>What an atlas page's texels hold.</summary>
+public enum AtlasTexels
+{
+    /// <summary>Red, green, blue and alpha bytes: pictures (and glyphs, white with their coverage as alpha).</summary>
+    Rgba,
+    /// <summary>One byte of glyph coverage, drawn as white with that alpha.</summary>
+    Coverage,
 }

@@ -1,10 +1,12 @@
 namespace Lobby.Engine.Raylib;
 
 /// <summary>The shared pages, opened one at a time as they fill, up to a limit (each up to 16 MB of texture memory, as tall as its rows in use).</summary>
-public sealed class AtlasPages(int maxPages = 2) : IDisposable
+public sealed class AtlasPages(int maxPages = 2, AtlasTexels texels = AtlasTexels.Rgba) : IDisposable
 {
     private readonly object gate = new();
     private readonly List<AtlasPage> pages = [];
+
+    public AtlasTexels Texels => texels;
 
     public int Count
     {
@@ -25,7 +27,7 @@ public sealed class AtlasPages(int maxPages = 2) : IDisposable
             foreach (var p in pages)
                 if (p.TryReserveAll(sizes, places)) return p;
             if (pages.Count >= maxPages) return null;
-            var page = new AtlasPage();
+            var page = new AtlasPage(texels);
             if (!page.TryReserveAll(sizes, places)) return null;
             pages.Add(page);
             return page;

@@ -24,6 +24,22 @@ internal static unsafe partial class Gl
     [LibraryImport(Lib, EntryPoint = "glGetIntegerv")] private static partial void GetIntegerv(int name, int* value);
     [LibraryImport(Lib, EntryPoint = "glCopyTexSubImage2D")] private static partial void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int w, int h);
     private const int DrawFramebufferBinding = 0x8CA6, ReadFramebufferBinding = 0x8CAA, TextureBinding2D = 0x8069;
+    [LibraryImport(Lib, EntryPoint = "glTexParameteriv")] private static partial void TexParameteriv(int target, int name, int* values);
+    private const int SwizzleRgba = 0x8E46, Red = 0x1903, One = 1;
+
+    /// <summary>
+    /// Makes a one-channel texture sample as white with its red byte for alpha (what raylib's shaders draw a glyph
+    /// from); the texture bound before is bound again after.
+    /// </summary>
+    public static void ReadRedAsAlpha(uint id)
+    {
+        int bound;
+        GetIntegerv(TextureBinding2D, &bound);
+        BindTexture(Texture2D, id);
+        var swizzle = stackalloc int[] { One, One, One, Red };
+        TexParameteriv(Texture2D, SwizzleRgba, swizzle);
+        BindTexture(Texture2D, (uint)bound);
+    }
 
     /// <summary>
     /// Copies the bottom <paramref name="rows"/> (GL's first rows) of one texture into another on the GPU, through a

@@ -81,6 +81,7 @@ public sealed class Renderer : IDisposable
         Span<Vector2> corners = stackalloc Vector2[4];
 
         var list = world.Events.Order.Graphics;
+        MarkShown(list);
         var cover = TopCover(list, canvas, corners);
         var first = Math.Max(0, cover);
         // A plain colour over the whole window is the clear colour: clearing costs software GL
@@ -126,6 +127,16 @@ public sealed class Renderer : IDisposable
         textures.EndFrame();
         Drawn = drawn;
         Covered = first;
+    }
+
+    /// <summary>
+    /// Tells the texture cache which pictures are on screen: every active, visible image counts, also one under a
+    /// full-window cover or scrolled outside its mask, which shows again without being opened again.
+    /// </summary>
+    private void MarkShown(IReadOnlyList<Graphic> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Image { sprite: { } sprite } image && IsShown(image, out _)) textures.Shown(sprite.texture);
     }
 
     /// <summary>The graphics from <paramref name="start"/> on that show this frame, with what drawing them needs.</summary>

@@ -9,7 +9,9 @@ namespace Lobby.Engine.Raylib;
 /// one-texel rim copied from their edges, so filtering never reaches a neighbour); larger ones
 /// get a texture of their own (no mipmaps: a 2D interface draws its pictures near their size, and
 /// generating them costs start-up time and a third more memory), unloaded when not drawn for a
-/// while so textures of closed screens do not pile up. Main thread only.
+/// while so textures of closed screens do not pile up, and sooner when nothing on screen shows
+/// them any more (a loading overlay gone, a popup closed): a picture on screen that is not drawn
+/// again is kept by the frame target, one off screen by nothing. Main thread only.
 /// </summary>
 internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
 {
@@ -18,6 +20,12 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
 
     /// <summary>Frames a texture may go undrawn before it is unloaded.</summary>
     private const int IdleFrames = 600;
+
+    /// <summary>Frames a texture may go with no graphic showing it before it is unloaded: five seconds, as a picture's pixels.</summary>
+    public const int HiddenFrames = 300;
+
+    /// <summary>How often textures are checked for either.</summary>
+    private const int SweepFrames = 60;
 
     private readonly Dictionary<int, Entry> entries = [];
     private readonly Dictionary<int, (int Version, bool Opaque)> opacity = [];
@@ -63,6 +71,12 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
         return true;
     }
 
+    /// <summary>A graphic shows <paramref name="texture"/> this frame, whether or not it is drawn again.</summary>
+    public void Shown(Texture2D texture)
+    {
+        if (entries.TryGetValue(texture.Id, out var e)) e.LastShown = frame;
+    }
+
     public GpuImage Get(Texture2D texture)
     {
         if (entries.TryGetValue(texture.Id, out var e) && e.Version == texture.Version && e.Width == texture.Width && e.Height == texture.Height)
@@ -71,7 +85,7 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
             return Where(e);
         }
         if (e is { Page: null }) Rlgl.UnloadTexture(e.GpuId);
-        e = new Entry { Version = texture.Version, Width = texture.Width, Height = texture.Height, LastUsed = frame };
+        e = new Entry { Version = texture.Version, Width = texture.Width, Height = texture.Height, LastUsed = frame, LastShown = frame };
         UploadedBytes += (long)texture.Width * texture.Height * 4;
         var small = texture.Width <= PagedSide && texture.Height <= PagedSide;
         IsOpaque(texture);
@@ -128,10 +142,10 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
     public void EndFrame()
     {
         frame++;
-        if (frame % 120 != 0) return;
+        if (frame % SweepFrames != 0) return;
         idle.Clear();
         foreach (var (key, e) in entries)
-            if (e.Page == null && frame - e.LastUsed > IdleFrames) idle.Add(key);
+            if (e.Page == null && (frame - e.LastUsed > IdleFrames || frame - e.LastShown > HiddenFrames)) idle.Add(key);
         foreach (var key in idle)
         {
             Rlgl.UnloadTexture(entries[key].GpuId);
@@ -151,6 +165,6 @@ internal sealed unsafe class TextureCache(AtlasPages pages) : IDisposable
     {
         public uint GpuId;
         public AtlasPage? Page;
-        public int X, Y, Version, Width, Height, LastUsed;
+        public int X, Y, Version, Width, Height, LastUsed, LastShown;
     }
 }

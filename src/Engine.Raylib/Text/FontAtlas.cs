@@ -46,10 +46,11 @@ public sealed unsafe class FontAtlas : IDisposable
     public static FontAtlas Build(FontFile file, int[] codepoints, int pixelSize, AtlasPages? pages = null)
     {
         var atlas = new FontAtlas(pixelSize, codepoints.Length);
-        fixed (byte* data = file.Data)
+        var bytes = file.Data;
+        fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         {
-            var glyphs = RL.LoadFontData(data, file.Data.Length, pixelSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
+            var glyphs = RL.LoadFontData(data, bytes.Length, pixelSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
             if (glyphs == null) throw new InvalidDataException($"{file.Path} could not be rasterised at {pixelSize}px");
             Raylib_cs.Rectangle* recs = null;
             // Skyline packing (1) keeps the texture near the glyphs' total area.
@@ -82,11 +83,12 @@ public sealed unsafe class FontAtlas : IDisposable
         var target = pages.Place(sizes, places);
         if (target == null) return;
         var bytesPerPixel = pending.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+        var coverage = target.Texels == AtlasTexels.Coverage;
         var data = (byte*)pending.Data;
         for (var i = 0; i < n; i++)
         {
             var (w, h) = sizes[i];
-            var rgba = new byte[w * h * 4];
+            var texels = new byte[w * h * target.BytesPerTexel];
             int x0 = (int)Source[i].X - PagePadding, y0 = (int)Source[i].Y - PagePadding;
             for (var y = 0; y < h; y++)
             {
@@ -97,12 +99,17 @@ public sealed unsafe class FontAtlas : IDisposable
                     var sx = x0 + x;
                     if (sx < 0 || sx >= pending.Width) continue;
                     var alpha = data[(sy * pending.Width + sx) * bytesPerPixel + bytesPerPixel - 1];
+                    if (coverage)
+                    {
+                        texels[y * w + x] = alpha;
+                        continue;
+                    }
                     var o = (y * w + x) * 4;
-                    rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
-                    rgba[o + 3] = alpha;
+                    texels[o] = texels[o + 1] = texels[o + 2] = 255;
+                    texels[o + 3] = alpha;
                 }
             }
-            target.Write(places[i].X, places[i].Y, w, h, rgba);
+            target.Write(places[i].X, places[i].Y, w, h, texels);
             Source[i] = new AtlasRect(places[i].X + PagePadding, places[i].Y + PagePadding, Source[i].Width, Source[i].Height);
         }
         RL.UnloadImage(pending);
@@ -118,10 +125,18 @@ public sealed unsafe class FontAtlas : IDisposable
         {
             if (page != null) return page.TextureId;
             if (textureId != 0 || !hasPending) return textureId;
-            var texture = RL.LoadTextureFromImage(pending);
+            // Only the coverage is kept, one byte a texel, drawn as white with it for alpha.
+            var texels = pending.Width * pending.Height;
+            var coverage = new byte[texels];
+            var bytesPerPixel = pending.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+            var data = (byte*)pending.Data;
+            for (var i = 0; i < texels; i++) coverage[i] = data[i * bytesPerPixel + bytesPerPixel - 1];
+            fixed (byte* p = coverage)
+                textureId = Raylib_cs.Rlgl.LoadTexture(p, pending.Width, pending.Height, Raylib_cs.PixelFormat.UncompressedGrayscale, 1);
+            Gl.ReadRedAsAlpha(textureId);
+            var texture = new Raylib_cs.Texture2D { Id = textureId, Width = pending.Width, Height = pending.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedGrayscale };
             RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
             RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
-            textureId = texture.Id;
             RL.UnloadImage(pending);
             hasPending = false;
             return textureId;

@@ -13,14 +13,36 @@ public sealed class FontFile
     private readonly Dictionary<int, int> glyphOf = [];
     private ushort[] advances = [];
 
+    private readonly WeakReference<byte[]> data;
+    private readonly int length;
+
     private FontFile(string path, byte[] data)
     {
         Path = path;
-        Data = data;
+        this.data = new WeakReference<byte[]>(data);
+        length = data.Length;
     }
 
     public string Path { get; }
-    public byte[] Data { get; }
+
+    /// <summary>
+    /// The file's bytes, for rasterising a glyph set. Held weakly (1.8 MB for the three faces): the common sizes are
+    /// made at start, and a set made later reads the file again once a collection took them.
+    /// </summary>
+    public byte[] Data
+    {
+        get
+        {
+            lock (data)
+            {
+                if (data.TryGetTarget(out var held)) return held;
+                var read = File.ReadAllBytes(Path);
+                if (read.Length != length) Log.Warning($"[Fonts] {Path} changed on disk since it was opened: glyphs may not match their advances");
+                data.SetTarget(read);
+                return read;
+            }
+        }
+    }
     public int UnitsPerEm { get; private set; } = 1000;
     public int Ascender { get; private set; }
     public int Descender { get; private set; }
@@ -31,9 +53,9 @@ public sealed class FontFile
 
     public static FontFile Load(string path)
     {
-        var data = File.ReadAllBytes(path);
-        var file = new FontFile(path, data);
-        file.ReadTables();
+        var bytes = File.ReadAllBytes(path);
+        var file = new FontFile(path, bytes);
+        file.ReadTables(bytes);
         return file;
     }
 
@@ -46,9 +68,9 @@ public sealed class FontFile
         return advances[Math.Min(glyph, advances.Length - 1)];
     }
 
-    private void ReadTables()
+    private void ReadTables(byte[] bytes)
     {
-        var d = Data.AsSpan();
+        var d = bytes.AsSpan();
         if (d.Length < 12) throw new InvalidDataException($"{Path} is not a TrueType font");
         var tableCount = U16(d, 4);
         int head = -1, hhea = -1, hmtx = -1, cmap = -1;

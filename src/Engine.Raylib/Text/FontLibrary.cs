@@ -12,9 +12,9 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(FontPaths paths)
     {
         var wanted = GlyphSet.Wanted();
-        Sans = new FontFace("Sans", FontFile.Load(paths.Sans), wanted, Pages);
-        SansBold = File.Exists(paths.SansBold) ? new FontFace("SansBold", FontFile.Load(paths.SansBold), wanted, Pages) : Sans;
-        if (File.Exists(paths.Zawgyi)) Zawgyi = new FontFace("Zawgyi", FontFile.Load(paths.Zawgyi), wanted, Pages);
+        Sans = new FontFace("Sans", FontFile.Load(paths.Sans), wanted, GlyphPages);
+        SansBold = File.Exists(paths.SansBold) ? new FontFace("SansBold", FontFile.Load(paths.SansBold), wanted, GlyphPages) : Sans;
+        if (File.Exists(paths.Zawgyi)) Zawgyi = new FontFace("Zawgyi", FontFile.Load(paths.Zawgyi), wanted, GlyphPages);
         else
         {
             Log.Error($"[Fonts] {paths.Zawgyi} is missing (Debian package fonts-myanmar): Burmese cannot be shown");
@@ -25,8 +25,14 @@ public sealed class FontLibrary : IDisposable
 
     public static FontLibrary LoadDefault() => new(FontPaths.Debian);
 
-    /// <summary>Shared texture pages: glyph sets of the common sizes and small pictures draw from them.</summary>
+    /// <summary>Shared texture pages that small pictures draw from.</summary>
     public AtlasPages Pages { get; } = new();
+
+    /// <summary>Shared texture pages of glyph coverage, which the glyph sets of the common sizes draw from.</summary>
+    public AtlasPages GlyphPages { get; } = new(texels: AtlasTexels.Coverage);
+
+    /// <summary>For diagnostics: the picture pages' and the glyph pages' filled and texture heights.</summary>
+    public string DescribePages() => $"{Pages.Describe()}; glyphs {GlyphPages.Describe()}";
 
     public FontFace Sans { get; }
     public FontFace SansBold { get; }
@@ -73,5 +79,6 @@ public sealed class FontLibrary : IDisposable
     {
         foreach (var face in new[] { Sans, SansBold, Zawgyi }.Distinct()) face.Dispose();
         Pages.Dispose();
+        GlyphPages.Dispose();
     }
 }
