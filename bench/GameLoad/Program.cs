@@ -27,7 +27,8 @@ try
     await sandboxes[0].StartAsync();
     await Task.WhenAll(sandboxes.Skip(1).Select(s => s.StartAsync()));
     var sandbox = sandboxes[0];
-    var sandboxes0 = sandboxes.ToList();
+    // Kept apart: the list is emptied when the servers stop, before their logs are read for the stall line.
+    var started = sandboxes.ToList();
 
     var runId = DateTime.UtcNow.ToString("HHmmss", CultureInfo.InvariantCulture);
     var tally = new LoadTally();
@@ -79,7 +80,7 @@ try
     Console.WriteLine(string.Create(inv, $"sockets {options.Sockets}, spins each {options.Spins} after {options.WarmUp} untimed warm-up spins, bet {options.Bet}, pause {options.IntervalMs} ms, restart {options.Restart}"));
     Console.WriteLine(string.Create(inv, $"timed spins: paid {tally.Paid}, insufficient {tally.Insufficient}, errors {tally.Errors} in {clock.Elapsed.TotalSeconds:F1} s ({tally.Paid / clock.Elapsed.TotalSeconds:F0} spins/s); warm-up spins {tally.WarmUp}"));
     Console.WriteLine(string.Create(inv, $"spin latency ms: median {Ms(0.5):F2}, p90 {Ms(0.9):F2}, p99 {Ms(0.99):F2}, max {Ms(1):F2}"));
-    Console.WriteLine($"stalls of 5 ms or more in the timed part: server {ServerStalls(sandboxes0, timedFrom, timedTo)}; client {clientStalls}");
+    Console.WriteLine($"stalls of 5 ms or more in the timed part: server {ServerStalls(started, timedFrom, timedTo)}; client {clientStalls}");
     if (options.Restart != "none")
     {
         Console.WriteLine(string.Create(inv, $"restart: down {restartSeconds:F1} s, reconnects {tally.Reconnects}, in-flight spins committed without answer {tally.CommittedWithoutAnswer}, in-flight not committed {tally.NotCommittedInFlight}, balances lost {tally.Lost}"));
