@@ -36,20 +36,26 @@ internal sealed class CompiledRule
         // that change nearly every text. An ordinal string replace finds the same non-overlapping
         // matches from left to right and does not search what it inserted, so it gives the regex's
         // result without the engine's per-call cost (or its compile time at start-up).
-        if (rule.From.Length > 0 && rule.From.AsSpan().IndexOfAny(Metacharacters) < 0)
+        if (IsLiteral(rule.From))
         {
             literal = rule.From;
             replacement = ToNetReplacement(rule.To, groups: [0]);
         }
         else
         {
-            regex = new Regex(rule.From, options);
+            // The built-in lists ask for compiled regexes: theirs were generated when the app was built.
+            regex = (options & RegexOptions.Compiled) != 0 && BuiltInPatterns.For(rule.From) is { } built
+                ? built
+                : new Regex(rule.From, options);
             replacement = ToNetReplacement(rule.To, regex.GetGroupNumbers());
         }
         Requirement = RequiredChars.Of(rule.From);
     }
 
     public Rule Rule { get; }
+
+    /// <summary>Whether a pattern is plain text, run as an ordinal replace rather than a regex.</summary>
+    public static bool IsLiteral(string from) => from.Length > 0 && from.AsSpan().IndexOfAny(Metacharacters) < 0;
 
     /// <summary>What the text must contain for the rule to match; null when unknown.</summary>
     public Requirement? Requirement { get; }

@@ -10,8 +10,8 @@ namespace Lobby.App.Text;
 /// </summary>
 public static class Converter
 {
-    // Compiled regexes cost a little at start-up but run the per-frame label updates fastest;
-    // each list is built on first use only, so the unused ZG2Uni direction costs nothing.
+    // The built-in lists run the regexes generated at build time (BuiltInPatterns): compiled code with nothing to
+    // parse or emit at start-up. Each list is built on first use only, so the unused ZG2Uni direction costs nothing.
     private const RegexOptions BuiltInOptions = RegexOptions.Compiled;
     private const int AdHocCacheLimit = 1024;
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Lobby.Engine.Platform;
 
@@ -50,7 +51,7 @@ public sealed class FileSecureStore : ISecureStore
         try
         {
             key ??= CreateKey();
-            var plain = JsonSerializer.SerializeToUtf8Bytes(values);
+            var plain = JsonSerializer.SerializeToUtf8Bytes(values, SecureStoreJson.Default.DictionaryStringString);
             var file = new byte[Magic.Length + NonceSize + TagSize + plain.Length];
             Magic.CopyTo(file, 0);
             var nonce = file.AsSpan(Magic.Length, NonceSize);
@@ -107,7 +108,7 @@ public sealed class FileSecureStore : ISecureStore
         var plain = new byte[cipher.Length];
         using (var aes = new AesGcm(key, TagSize))
             aes.Decrypt(nonce, cipher, tag, plain, Purpose);
-        var read = JsonSerializer.Deserialize<Dictionary<string, string>>(plain)
+        var read = JsonSerializer.Deserialize(plain, SecureStoreJson.Default.DictionaryStringString)
             ?? throw new InvalidDataException("empty credential store");
         CryptographicOperations.ZeroMemory(plain);
         foreach (var (k, v) in read) values[k] = v ?? "";
@@ -136,3 +137,8 @@ public sealed class FileSecureStore : ISecureStore
         return fresh;
     }
 }
+
+/// <summary>The store's JSON, generated at build time: the same text as the reflection-based serializer writes, without
+/// loading that serializer (and the code it emits at run time) into the app.</summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class SecureStoreJson : JsonSerializerContext;
