@@ -236,6 +236,9 @@ public sealed class RemoteAssetCatalog : IAssetCatalog, IDisposable
         catch (ObjectDisposedException) { }
     }
 
+    /// <summary>No asset of a bundle is larger than this; an entry that says it is comes from a damaged archive.</summary>
+    private const long MaxAssetBytes = 256L * 1024 * 1024;
+
     private CatalogAsset ReadAsset(string key)
     {
         var current = catalog;
@@ -247,10 +250,16 @@ public sealed class RemoteAssetCatalog : IAssetCatalog, IDisposable
         using (var zip = ZipFile.OpenRead(bundles.PathOf(bundle)))
         {
             var zipEntry = zip.GetEntry(key) ?? throw new InvalidDataException($"bundle '{bundle.name}' has no entry '{key}'");
+            if (zipEntry.Length > MaxAssetBytes)
+                throw new InvalidDataException($"asset '{key}' claims {zipEntry.Length} bytes, more than an asset may have");
+            // Read straight into an array of the entry's size: no copy buffer rented (and left cached) per thread,
+            // no second copy of the bytes.
+            bytes = new byte[zipEntry.Length];
             using var stream = zipEntry.Open();
-            var memory = new MemoryStream((int)Math.Min(zipEntry.Length, int.MaxValue));
-            stream.CopyTo(memory);
-            bytes = memory.ToArray();
+            try { stream.ReadExactly(bytes); }
+            catch (EndOfStreamException) { throw new InvalidDataException($"asset '{key}' is shorter than its bundle says"); }
+            // Reading to the end has the archive check the entry's checksum, and finds bytes past its stated size.
+            if (stream.ReadByte() >= 0) throw new InvalidDataException($"asset '{key}' is longer than its bundle says");
         }
         if (LoadedCatalog.IsSha256(entry.sha256) && !string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes)), entry.sha256, StringComparison.OrdinalIgnoreCase))
             throw new InvalidDataException($"asset '{key}' does not match its hash");
