@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text.Json;
 using Lobby.Engine.Platform;
 
 namespace Lobby.Engine.Tests.Platform;
@@ -27,6 +29,49 @@ public sealed class SecureStoreTests : IDisposable
         Assert.Null(reopened.Get("Password"));
         Assert.Equal("abc", reopened.Get("Sign"));
         Assert.False(ContainsBytes(File.ReadAllBytes(StorePath), "eyJ-token-value"u8.ToArray()));
+    }
+
+    [Fact]
+    public void The_stored_text_is_the_json_serializer_s_both_ways()
+    {
+        // Quotes, escapes, markup, Burmese, a pair of surrogates, an empty value, a lone surrogate: as the serializer
+        // wrote them.
+        var values = new Dictionary<string, string>
+        {
+            ["Password"] = "a\"b\\c<d>&'\n\u0001", ["Username"] = "\u1021\u1031\u102C\u1004\u103A", ["Emoji"] = "\U0001F3B0", ["Empty"] = "", ["Lone"] = "x\uD800y",
+        };
+        var store = new FileSecureStore(StorePath);
+        foreach (var (k, v) in values) store.Set(k, v);
+        store.Save();
+        Assert.Equal(JsonSerializer.SerializeToUtf8Bytes(values), Open(File.ReadAllBytes(StorePath)));
+
+        // A file the serializer wrote, with a null among the values, reads back the same.
+        var written = values.ToDictionary(p => p.Key, p => (string?)p.Value);
+        written["Gone"] = null;
+        File.WriteAllBytes(StorePath, Seal(JsonSerializer.SerializeToUtf8Bytes(written)));
+        var reopened = new FileSecureStore(StorePath);
+        foreach (var (k, v) in values.Where(p => p.Key != "Lone")) Assert.Equal(v, reopened.Get(k));
+        Assert.Equal("", reopened.Get("Gone"));
+        // Text that is not UTF-16 is stored with the replacement character, as the serializer stored it.
+        Assert.Equal("x\uFFFDy", reopened.Get("Lone"));
+    }
+
+    private byte[] Open(byte[] file)
+    {
+        var plain = new byte[file.Length - 32];
+        using var aes = new AesGcm(File.ReadAllBytes(StorePath + ".key"), 16);
+        aes.Decrypt(file.AsSpan(4, 12), file.AsSpan(32), file.AsSpan(16, 16), plain, "Lobby credential store v1"u8);
+        return plain;
+    }
+
+    private byte[] Seal(byte[] plain)
+    {
+        var file = new byte[32 + plain.Length];
+        "LSS1"u8.CopyTo(file);
+        RandomNumberGenerator.Fill(file.AsSpan(4, 12));
+        using var aes = new AesGcm(File.ReadAllBytes(StorePath + ".key"), 16);
+        aes.Encrypt(file.AsSpan(4, 12), plain, file.AsSpan(32), file.AsSpan(16, 16), "Lobby credential store v1"u8);
+        return file;
     }
 
     [Fact]

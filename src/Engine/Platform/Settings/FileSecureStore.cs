@@ -1,7 +1,7 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Lobby.Engine.Platform;
 
@@ -51,7 +51,7 @@ public sealed class FileSecureStore : ISecureStore
         try
         {
             key ??= CreateKey();
-            var plain = JsonSerializer.SerializeToUtf8Bytes(values, SecureStoreJson.Default.DictionaryStringString);
+            var plain = ToJson(values);
             var file = new byte[Magic.Length + NonceSize + TagSize + plain.Length];
             Magic.CopyTo(file, 0);
             var nonce = file.AsSpan(Magic.Length, NonceSize);
@@ -108,10 +108,42 @@ public sealed class FileSecureStore : ISecureStore
         var plain = new byte[cipher.Length];
         using (var aes = new AesGcm(key, TagSize))
             aes.Decrypt(nonce, cipher, tag, plain, Purpose);
-        var read = JsonSerializer.Deserialize(plain, SecureStoreJson.Default.DictionaryStringString)
-            ?? throw new InvalidDataException("empty credential store");
-        CryptographicOperations.ZeroMemory(plain);
-        foreach (var (k, v) in read) values[k] = v ?? "";
+        try { ReadJson(plain, values); }
+        finally { CryptographicOperations.ZeroMemory(plain); }
+    }
+
+    /// <summary>
+    /// The values as one JSON object of strings, as the serializer writes a string dictionary; written and read
+    /// directly, so the app does not load the serializer for this one flat object.
+    /// </summary>
+    private static byte[] ToJson(Dictionary<string, string> values)
+    {
+        var output = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(output))
+        {
+            json.WriteStartObject();
+            foreach (var (k, v) in values) json.WriteString(k, v);
+            json.WriteEndObject();
+        }
+        var bytes = output.WrittenSpan.ToArray();
+        output.Clear();
+        return bytes;
+    }
+
+    /// <summary>Reads a JSON object of strings (a null counts as empty) into the values; anything else is not a store.</summary>
+    private static void ReadJson(byte[] plain, Dictionary<string, string> into)
+    {
+        using var document = JsonDocument.Parse(plain);
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            into[property.Name] = property.Value.ValueKind switch
+            {
+                JsonValueKind.String => property.Value.GetString()!,
+                JsonValueKind.Null => "",
+                _ => throw new InvalidDataException($"value of '{property.Name}' is not a string"),
+            };
+        }
     }
 
     private byte[]? ReadKey()
@@ -137,8 +169,3 @@ public sealed class FileSecureStore : ISecureStore
         return fresh;
     }
 }
-
-/// <summary>The store's JSON, generated at build time: the same text as the reflection-based serializer writes, without
-/// loading that serializer (and the code it emits at run time) into the app.</summary>
-[JsonSerializable(typeof(Dictionary<string, string>))]
-internal sealed partial class SecureStoreJson : JsonSerializerContext;
