@@ -23,8 +23,8 @@ public static partial class NativeHeap
     /// more (with software GL: every texture, the frame target, the driver's scratch) are mapped on their own and go
     /// back to the system when freed (by default the bound rises to the largest block freed so far, up to 32 MiB,
     /// after which the next screen's textures land in the main heap, where freeing them leaves holes the process
-    /// keeps); and threads share two heaps rather than one each for the many worker threads, whose free room would
-    /// otherwise stay with each of them.
+    /// keeps); and all threads share the main heap rather than one heap each for the many worker threads, whose free
+    /// room would otherwise stay with each of them (with two, the second held 5 MB at the lobby; one saves about 1 MB).
     /// </summary>
     public static void Configure()
     {
@@ -32,7 +32,7 @@ public static partial class NativeHeap
         try
         {
             _ = mallopt(MmapThreshold, 128 * 1024);
-            _ = mallopt(ArenaMax, 2);
+            _ = mallopt(ArenaMax, 1);
         }
         catch (EntryPointNotFoundException) { }
         catch (DllNotFoundException) { }
