@@ -12,18 +12,13 @@ internal static class PictureFiles
     /// <summary>Decodes downloaded bytes; a failure carries the decoder's reason.</summary>
     public static BackgroundOp<DecodedImage?> Decode(byte[] bytes) => BackgroundOp<DecodedImage?>.Run(() => ImageCodec.Decode(bytes));
 
-    /// <summary>
-    /// Writes the picture as PNG so no half file is ever seen. A download that is a PNG already is written as it came
-    /// (it has just decoded to these very pixels); any other format is re-encoded.
-    /// </summary>
-    public static BackgroundOp<bool> WritePng(string path, DecodedImage picture, byte[]? downloaded = null) =>
+    /// <summary>Re-encodes as PNG whatever the download's format was, and writes it so no half file is ever seen.</summary>
+    public static BackgroundOp<bool> WritePng(string path, DecodedImage picture) =>
         BackgroundOp<bool>.Run(() =>
         {
-            ImageCacheIndex.WriteAtomically(path, downloaded != null && downloaded.AsSpan().StartsWith(PngSignature) ? downloaded : ImageCodec.EncodePng(picture));
+            ImageCacheIndex.WriteAtomically(path, ImageCodec.EncodePng(picture));
             return true;
         });
-
-    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>
     /// A picture over the whole texture, centred. With the <paramref name="cachedFile"/> it was written to, the pixels

@@ -129,7 +129,7 @@ public sealed class Providers : Behaviour
             yield break;
         }
 
-        var write = PictureFiles.WritePng(file, picture, request.Bytes);
+        var write = PictureFiles.WritePng(file, picture);
         yield return write;
         if (write.Failure == null)
         {

@@ -336,7 +336,6 @@ public partial class Login
     private IEnumerator Download(string url, string key, string file, Image image, Clicker? clicker)
     {
         DecodedImage? picture = null;
-        byte[]? downloaded = null;
         for (var attempt = 1; attempt <= 2 && picture == null; attempt++)
         {
             if (attempt == 2) yield return Wait.Realtime(imageRetryPauseSeconds);
@@ -351,7 +350,7 @@ public partial class Login
             var decode = PictureFiles.Decode(request.Bytes);
             yield return decode;
             if (decode.Failure != null) Log.Error("[IMAGE] Texture decode failed: " + decode.Failure.Message);
-            else (picture, downloaded) = (decode.Result, request.Bytes);
+            else picture = decode.Result;
         }
         if (picture == null)
         {
@@ -359,7 +358,7 @@ public partial class Login
             yield break;
         }
 
-        var write = PictureFiles.WritePng(file, picture, downloaded);
+        var write = PictureFiles.WritePng(file, picture);
         yield return write;
         if (write.Failure != null) Log.Warning("[IMAGE] Cache write failed: " + write.Failure.Message);
         else

@@ -186,11 +186,6 @@ public sealed class PictureCacheTests : IDisposable
         var kept = File.ReadAllBytes(FileOf(url));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, kept[..4]);
         Assert.Equal(4, ImageCodec.Decode(kept).Width);
-
-        // A PNG is kept as it came: it has just decoded to these pixels.
-        var png = server.Url("png-note/photo");
-        Load(png, NewImage());
-        Assert.Equal(PictureServer.PngWithNote("photo"), File.ReadAllBytes(FileOf(png)));
     }
 
     [Fact]

@@ -85,7 +85,6 @@ public sealed class PictureServer : IAsyncDisposable
         app.MapGet("api/v1/user/operators/games", () => List(GamesJson));
         app.MapGet("api/v1/user/operators/products", (int? size) => List(size is null ? ProvidersJson : ProductsJson));
         app.MapGet("pic/{name}", (string name) => Picture(name, ctx => Task.FromResult(Png(name))));
-        app.MapGet("png-note/{name}", (string name) => Picture(name, ctx => Task.FromResult(Results.Bytes(PngWithNote(name), "image/png"))));
         app.MapGet("jpeg/{name}", (string name) => Picture(name, ctx => Task.FromResult(Results.Bytes(Jpeg(name), "image/jpeg"))));
         app.MapGet("slow/{name}", (string name) => Picture(name, async ct =>
         {
@@ -137,15 +136,6 @@ public sealed class PictureServer : IAsyncDisposable
     }
 
     private static IResult Png(string name) => Results.Bytes(ImageCodec.EncodePng(PictureOf(name)), "image/png");
-
-    /// <summary>A PNG as another encoder might write it: with a text chunk after the header, which decoders skip.</summary>
-    public static byte[] PngWithNote(string name)
-    {
-        var png = ImageCodec.EncodePng(PictureOf(name));
-        const int afterHeader = 8 + 8 + 13 + 4;
-        byte[] note = [0, 0, 0, 4, (byte)'t', (byte)'E', (byte)'X', (byte)'t', (byte)'a', 0, (byte)'b', (byte)'c', 0, 0, 0, 0];
-        return [.. png[..afterHeader], .. note, .. png[afterHeader..]];
-    }
 
     private static byte[] Jpeg(string name)
     {
